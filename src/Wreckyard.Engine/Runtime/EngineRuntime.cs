@@ -1,0 +1,283 @@
+using Wreckyard.Engine.Audio;
+using Wreckyard.Engine.Gui;
+using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Platform;
+using Wreckyard.Engine.Randomness;
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Scenes;
+using Wreckyard.Engine.Settings;
+
+namespace Wreckyard.Engine.Runtime;
+
+/// <summary>
+/// The engine: the current scene, the services behaviours use, and the frame. One frame, in order:
+/// a pending scene load; load and start hooks of new behaviours; fixed physics steps of game time
+/// with their contact and trigger hooks; per-frame hooks; waiting routines; the GUI hooks;
+/// rendering (by the window); end-of-frame destroys. A hook that throws is logged at error level
+/// with its behaviour's type and object name, and the frame goes on.
+/// </summary>
+public sealed class EngineRuntime
+{
+    /// <summary>Most physics steps one frame may take before the rest of the backlog is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private SceneEntry? pendingLoad;
+    private double physicsBacklog;
+
+    /// <summary>Creates an engine with an empty current scene.</summary>
+    public EngineRuntime(EngineServices services)
+    {
+        Log = services.Log;
+        Settings = services.Settings;
+        Random = services.Random;
+        InputSource = services.Input;
+        Links = new LinkOpener(services.Links, services.Log);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Scene = new Scene(this, "empty", -1);
+    }
+
+    /// <summary>The engine's log.</summary>
+    public Log Log { get; }
+
+    /// <summary>Game time, frame steps and the time scale.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>The drawing surface's size in pixels.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Where raw input comes from; replaceable (tests script it).</summary>
+    public IInputSource InputSource { get; set; }
+
+    /// <summary>The random source; replaceable (tests seed or script it).</summary>
+    public IRandomSource Random { get; set; }
+
+    /// <summary>The persisted settings; they survive scene loads.</summary>
+    public StoredSettings Settings { get; }
+
+    /// <summary>Opens web links safely.</summary>
+    public LinkOpener Links { get; }
+
+    /// <summary>The scenes that can be loaded.</summary>
+    public SceneList SceneList { get; } = new();
+
+    /// <summary>The current scene.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>The physics simulation.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The sound mixer.</summary>
+    public Mixer Audio { get; } = new();
+
+    /// <summary>The immediate-mode GUI of this frame.</summary>
+    public ImmediateGui Gui { get; } = new();
+
+    /// <summary>Debug and gizmo lines of this frame.</summary>
+    public DebugLines Debug { get; } = new();
+
+    /// <summary>The waiting routines.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>True once something asked the application to end.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Replaces the current scene with an empty one made in code, at once. Meant for tests and for
+    /// authoring; the game loads scenes with <see cref="LoadScene(int)"/>.
+    /// </summary>
+    public Scene NewScene(string name = "untitled")
+    {
+        var scene = new Scene(this, name, -1);
+        SwitchTo(scene);
+        return scene;
+    }
+
+    /// <summary>Loads the scene at an index at the start of the next frame; an unknown index logs an error and changes nothing.</summary>
+    public void LoadScene(int index)
+    {
+        var entry = SceneList.Find(index);
+        if (entry is null) { Log.Error($"No scene is registered at index {index}; the current scene stays."); return; }
+        pendingLoad = entry;
+    }
+
+    /// <summary>Loads the scene of a name at the start of the next frame; an unknown name logs an error and changes nothing.</summary>
+    public void LoadScene(string name)
+    {
+        var entry = SceneList.Find(name);
+        if (entry is null) { Log.Error($"No scene is registered under the name '{name}'; the current scene stays."); return; }
+        pendingLoad = entry;
+    }
+
+    /// <summary>True while a requested load waits for the next frame.</summary>
+    public bool IsLoadPending => pendingLoad is not null;
+
+    /// <summary>
+    /// Loads a scene entry now: fills a fresh scene and, when that worked, replaces the current one.
+    /// A failure is logged and keeps the current scene. Returns whether the scene was replaced.
+    /// </summary>
+    public bool LoadNow(SceneEntry entry)
+    {
+        var scene = new Scene(this, entry.Name, entry.Index);
+        try
+        {
+            entry.Populate(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{entry.Name}' could not be loaded: {e.Message}. The current scene stays.");
+            scene.UnloadAll();
+            return false;
+        }
+        SwitchTo(scene);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/> of real time. The window draws inside
+    /// <paramref name="render"/>, after the GUI hooks and before the end-of-frame destroys.
+    /// </summary>
+    public void RunFrame(float unscaledSeconds, Action<EngineRuntime>? render = null)
+    {
+        if (pendingLoad is { } load)
+        {
+            pendingLoad = null;
+            LoadNow(load);
+        }
+
+        Time.BeginFrame(unscaledSeconds);
+        Debug.Clear();
+        Input.Update(InputSource, Time.UnscaledDeltaTime);
+        RunStartHooks();
+        RunPhysics();
+        RunStartHooks();
+        foreach (var b in Scene.Behaviours.ToArray())
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, "update", b.InvokeUpdate);
+        Routines.Tick();
+        SyncAudio();
+
+        Gui.BeginFrame(this);
+        foreach (var b in Scene.Behaviours.ToArray())
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, "GUI", b.InvokeGui);
+        Gui.EndFrame();
+        if (Debug.ShowGizmos)
+            foreach (var b in Scene.Behaviours.ToArray())
+                if (b.IsActiveAndEnabled) Guard(b, "gizmos", b.InvokeDrawGizmos);
+
+        if (render is not null)
+        {
+            try { render(this); }
+            catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}"); }
+        }
+        Scene.FlushDestroys();
+    }
+
+    /// <summary>Runs the quit hooks of every loaded behaviour of the current scene.</summary>
+    public void Quit()
+    {
+        foreach (var b in Scene.Behaviours.ToArray())
+            if (b.Loaded && !b.IsDestroyed) Guard(b, "quit", b.InvokeApplicationQuit);
+        QuitRequested = true;
+    }
+
+    /// <summary>Delivers a contact-begin record to every active behaviour on an object.</summary>
+    internal void DispatchContactBegin(SceneObject target, Collision collision)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "contact", () => b.InvokeContactBegin(collision));
+    }
+
+    /// <summary>Delivers a trigger entry to every active behaviour on an object.</summary>
+    internal void DispatchTriggerEnter(SceneObject target, Collider other)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "trigger entry", () => b.InvokeTriggerEnter(other));
+    }
+
+    /// <summary>Delivers a trigger exit to every active behaviour on an object.</summary>
+    internal void DispatchTriggerExit(SceneObject target, Collider other)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "trigger exit", () => b.InvokeTriggerExit(other));
+    }
+
+    internal void ReportHookFailure(Component component, string hook, Exception e)
+    {
+        var where = e.StackTrace?.Split('\n', 2)[0].Trim();
+        Log.Error($"{component.GetType().Name} on '{component.Object?.Name}' failed in {hook}: {e.GetType().Name}: {e.Message}" + (string.IsNullOrEmpty(where) ? "" : $" ({where})"));
+    }
+
+    private void Guard(Component component, string hook, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportHookFailure(component, hook, e); }
+    }
+
+    private void RunStartHooks()
+    {
+        // Hooks may create or activate further behaviours; they start in the same pass.
+        for (var round = 0; round < 16; round++)
+        {
+            var toLoad = Scene.TakeReadyForLoad();
+            foreach (var b in toLoad)
+            {
+                if (b.Loaded || !b.IsLive() || !b.Object.ActiveInHierarchy) continue;
+                b.Loaded = true;
+                Guard(b, "load", b.InvokeLoad);
+            }
+            var toStart = Scene.TakeReadyForStart();
+            foreach (var b in toStart)
+            {
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                Guard(b, "start", b.InvokeStart);
+            }
+            if (toLoad.Count == 0 && toStart.Count == 0) return;
+        }
+    }
+
+    private void RunPhysics()
+    {
+        var step = Time.FixedDeltaTime;
+        physicsBacklog += Time.DeltaTime;
+        var steps = 0;
+        Time.InFixedStep = true;
+        try
+        {
+            while (physicsBacklog + 1e-9 >= step)
+            {
+                if (steps == MaxPhysicsStepsPerFrame) { physicsBacklog = 0; break; }
+                physicsBacklog -= step;
+                steps++;
+                Physics.Step(step);
+            }
+        }
+        finally { Time.InFixedStep = false; }
+    }
+
+    private void SyncAudio()
+    {
+        Audio.PitchScale = Time.TimeScale;
+        Transform? listener = null;
+        foreach (var l in Scene.FindComponents<AudioListener>())
+            if (l.Enabled) { listener = l.Transform; break; }
+        foreach (var source in Scene.FindComponents<AudioSource>()) source.Sync(listener);
+    }
+
+    private void SwitchTo(Scene scene)
+    {
+        var old = Scene;
+        Routines.StopEverything();
+        old.UnloadAll();
+        Physics.Reset();
+        Scene = scene;
+    }
+}
