@@ -78,6 +78,9 @@ public sealed class EngineRuntime
     /// <summary>The immediate-mode GUI of this frame.</summary>
     public ImmediateGui Gui { get; } = new();
 
+    /// <summary>The frame's 2D interface draw commands (retained UI first, then the immediate-mode GUI).</summary>
+    public GuiDrawList Overlay { get; } = new();
+
     /// <summary>Debug and gizmo lines of this frame.</summary>
     public DebugLines Debug { get; } = new();
 
@@ -155,6 +158,7 @@ public sealed class EngineRuntime
 
         Time.BeginFrame(unscaledSeconds);
         Debug.Clear();
+        Overlay.Clear();
         Input.Update(InputSource, Time.UnscaledDeltaTime);
         RunStartHooks();
         RunPhysics();
