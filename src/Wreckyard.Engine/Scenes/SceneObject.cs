@@ -73,13 +73,18 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
-    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+    public T AddComponent<T>() where T : Component, new()
+    {
+        AddRequired(typeof(T));
+        return (T)Attach(new T());
+    }
 
     /// <summary>Adds a new component of a type known only at run time (it needs a parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
+        AddRequired(type);
         return Attach((Component)Activator.CreateInstance(type)!);
     }
 
@@ -171,6 +176,13 @@ public sealed class SceneObject
         Scene.Register(component);
         component.NotifyAdded();
         return component;
+    }
+
+    private void AddRequired(Type type)
+    {
+        foreach (RequireComponentAttribute requirement in type.GetCustomAttributes(typeof(RequireComponentAttribute), inherit: true))
+            foreach (var required in requirement.Types)
+                if (!components.Any(c => !c.IsDestroyed && required.IsInstanceOfType(c))) AddComponent(required);
     }
 
     internal void RemoveComponent(Component component) => components.Remove(component);
