@@ -1,7 +1,9 @@
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Platform;
 using Wreckyard.Engine.Randomness;
+using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Settings;
 
 namespace Wreckyard.Engine.Runtime;
@@ -62,6 +64,15 @@ public sealed class HeadlessRunner : IDisposable
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
+
+    /// <summary>
+    /// Delivers a contact-begin record to the behaviours of an object as the physics step would,
+    /// for tests of contact reactions that need exact, hand-made records.
+    /// </summary>
+    public void DeliverContact(SceneObject target, Collision collision) => Runtime.DispatchContactBegin(target, collision);
+
+    /// <summary>Delivers a trigger entry to the behaviours of an object as the physics step would.</summary>
+    public void DeliverTriggerEnter(SceneObject target, Collider other) => Runtime.DispatchTriggerEnter(target, other);
 
     /// <inheritdoc />
     public void Dispose()
