@@ -116,8 +116,8 @@ public sealed class CarDamage : Behaviour
             mesh.GetVertices(a);
             new CrumplePass(originPos, f, sqrDemRange, maxMoveDelta, impactDirManipulator, centre, scale,
                 inverseRotation, filter.Transform.Position, filter.Transform.Rotation).Run(a);
+            // Writing the vertices recomputes the bounds; a second pass would only repeat it.
             mesh.SetVertices(a);
-            mesh.RecalculateBounds();
         }
     }
 
@@ -130,9 +130,9 @@ public sealed class CarDamage : Behaviour
         for (var k = 0; k < meshfilters!.Length; k++)
         {
             var mesh = meshfilters[k]!.Mesh!;
+            // The write recomputes the bounds, after it come the normals.
             mesh.Vertices = originalMeshData![k].permaVerts!;
             mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
         }
     }
 

@@ -69,10 +69,11 @@ public sealed class Deformable : Behaviour
 
         // Copying the current vertices and denting them happen in the one pass.
         DentPass.Run(current, verts, p, n * s, radius, malleability);
+        // Writing the vertices also recomputes the bounds, so only the normals are left to follow
+        // the collider; the bounds are right even when the collider is missing.
         mesh.SetVertices(verts);
         mc!.SharedMesh = mesh;
         mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
     }
 
     /// <inheritdoc />

@@ -45,8 +45,8 @@ public static class DirectionSlerp
         else side = Perpendicular(a);
 
         // atan2 stays accurate at both ends of the range, where acos loses half the digits.
-        var turn = t * MathF.Atan2(acrossLength, cos);
-        return CrashMath.Normalize(a * MathF.Cos(turn) + side * MathF.Sin(turn));
+        var (sinTurn, cosTurn) = MathF.SinCos(t * MathF.Atan2(acrossLength, cos));
+        return CrashMath.Normalize(a * cosTurn + side * sinTurn);
     }
 
     private static Vector3 Perpendicular(Vector3 unit)

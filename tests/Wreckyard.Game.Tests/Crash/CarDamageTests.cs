@@ -65,6 +65,7 @@ public sealed class CarDamageTests : IDisposable
         Assert.Equal(distance + expected, moved.X, 1e-5f);
         Assert.Equal(0f, moved.Y, 1e-6f);
         Assert.Equal(0f, moved.Z, 1e-6f);
+        Assert.Equal(moved, body.Mesh!.Bounds.Max);
     }
 
     [Theory]
@@ -166,6 +167,7 @@ public sealed class CarDamageTests : IDisposable
         var wing = Body(car, Primitives.Cube(0.5f), Front, "Wing");
         runner.Step();
         var original = (body: Own(body), wing: Own(wing));
+        var bounds = wing.Mesh!.Bounds;
         var normals = body.Mesh!.Clone();
         normals.RecalculateNormals();
 
@@ -174,6 +176,7 @@ public sealed class CarDamageTests : IDisposable
             damage.OnMeshForce(Front + new Vector3(0.3f, 0f, 0f), 1f);
             Assert.NotEqual(original.body, Own(body));
             Assert.NotEqual(original.wing, Own(wing));
+            Assert.NotEqual(bounds, wing.Mesh!.Bounds);
 
             runner.Input.Hold(Key.R);
             runner.Step();
@@ -183,6 +186,7 @@ public sealed class CarDamageTests : IDisposable
             Assert.Equal(original.body, Own(body));
             Assert.Equal(original.wing, Own(wing));
             Assert.Equal(normals.Normals, body.Mesh!.Normals);
+            Assert.Equal(bounds, wing.Mesh!.Bounds);
         }
     }
 
