@@ -170,7 +170,11 @@ public sealed class EngineRuntime
 
         Gui.BeginFrame(this);
         foreach (var b in Scene.Behaviours.ToArray())
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, "GUI", b.InvokeGui);
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Gui.BeginBehaviour();
+            Guard(b, "GUI", b.InvokeGui);
+        }
         Gui.EndFrame();
         if (Debug.ShowGizmos)
             foreach (var b in Scene.Behaviours.ToArray())
