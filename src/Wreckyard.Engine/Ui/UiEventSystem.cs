@@ -18,6 +18,7 @@ public sealed class UiEventSystem
     private readonly UiLayout layout = new();
     private readonly List<PointerSample> samples = new();
     private readonly List<PointerState> pointers = new();
+    private readonly List<UiButton> clickedThisFrame = new();
 
     /// <summary>True when the pointer was over a raycast-target image of the interface in this frame's pass (for example to keep camera dragging off the interface).</summary>
     public bool IsPointerOverUi(int pointerId = PointerEvent.MousePointerId)
@@ -46,6 +47,7 @@ public sealed class UiEventSystem
         layout.Build(runtime.Scene, runtime.Screen);
         PointerSample.Collect(runtime.Input, samples);
         foreach (var p in pointers) p.Seen = false;
+        clickedThisFrame.Clear();
         foreach (var sample in samples)
         {
             var state = StateOf(sample.Id);
@@ -69,7 +71,12 @@ public sealed class UiEventSystem
             {
                 state.Pressed = null;
                 Deliver(runtime, pressed, Hook.Up, e);
-                if (pressed == over && pressed.Interactable) Deliver(runtime, pressed, Hook.Click, e);
+                // One click a frame: a tap some platforms also report as a mouse click must not click twice.
+                if (pressed == over && pressed.Interactable && !clickedThisFrame.Contains(pressed))
+                {
+                    clickedThisFrame.Add(pressed);
+                    Deliver(runtime, pressed, Hook.Click, e);
+                }
             }
             if (sample.IsTouch && !sample.Held)
             {

@@ -52,6 +52,26 @@ public class UiButtonTests
     }
 
     [Fact]
+    public void A_tap_reported_as_touch_and_as_mouse_clicks_once()
+    {
+        using var runner = new HeadlessRunner();
+        var canvas = UiBuild.Canvas(runner.Runtime.NewScene());
+        var button = UiBuild.Button<RecordingButton>(canvas.Object, "Go", LeftRect);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        runner.Input.SetPointer(Places['a']);
+        runner.Input.HoldMouse(MouseButton.Left);
+        runner.Input.SetTouches((3, Places['a']));
+        runner.Step();
+        runner.Input.ReleaseMouse(MouseButton.Left);
+        runner.Input.SetTouches();
+        runner.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, button.Log.Count(e => e.StartsWith("up")));
+    }
+
+    [Fact]
     public void A_disabled_button_shows_its_disabled_tint_and_ignores_presses()
     {
         using var runner = new HeadlessRunner();
