@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Content.Kit;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
@@ -77,10 +78,10 @@ public static class BoundaryProps
         var marker = scene.CreateObject(name, root).Transform;
         marker.Position = point;
         var glow = PropLook.Glow("ReturnPoint", PropLook.ReturnAmber);
-        PropLook.AddVisual(scene, marker, "Ring", PropMeshes.Torus(2.4f, 0.12f), glow, new Vector3(0f, 0.05f, 0f));
-        PropLook.AddVisual(scene, marker, "Pad", Primitives.Cylinder(2.3f, 0.04f, 48),
-            new Material("ReturnPad", new Color(0.16f, 0.15f, 0.12f)), new Vector3(0f, 0.02f, 0f));
-        var beacon = PropLook.AddVisual(scene, marker, "Beacon", Primitives.Cylinder(0.12f, 4f, 12), glow, new Vector3(2.4f, 2f, 0f));
+        Solids.Visual(scene, "Ring", PropMeshes.Torus(2.4f, 0.12f), glow, marker, new Vector3(0f, 0.05f, 0f));
+        Solids.Visual(scene, "Pad", Primitives.Cylinder(2.3f, 0.04f, 48),
+            new Material("ReturnPad", new Color(0.16f, 0.15f, 0.12f)), marker, new Vector3(0f, 0.02f, 0f));
+        var beacon = Solids.Visual(scene, "Beacon", Primitives.Cylinder(0.12f, 4f, 12), glow, marker, new Vector3(2.4f, 2f, 0f));
         beacon.GetComponent<MeshRenderer>()!.CastShadows = false;
         return marker;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Content.Kit;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
@@ -23,6 +24,8 @@ public static class FootballProps
     // Distance of the goal lines from the pitch's ends; the painted lines use the same margin.
     private const float Margin = 1.5f;
 
+    private const float BarRadius = 0.12f;
+
     /// <summary>
     /// Adds the pitch lying on the ground at <paramref name="centre"/>, its length along the world's Z
     /// axis, with the ball on the kick-off spot and a goal at each end. Returns both goals' behaviours.
@@ -32,8 +35,8 @@ public static class FootballProps
         var root = scene.CreateObject("FootballPitch").Transform;
         root.Position = centre;
 
-        var turf = PropLook.AddVisual(scene, root, "Turf", Primitives.Plane(width, length, 1, 1),
-            new Material("Pitch", Color.White) { Texture = PropLook.Pitch(width, length), Smoothness = 0.1f }, new Vector3(0f, 0.01f, 0f));
+        var turf = Solids.Visual(scene, "Turf", Primitives.Plane(width, length, 1, 1),
+            new Material("Pitch", Color.White) { Texture = PropLook.Pitch(width, length), Smoothness = 0.1f }, root, new Vector3(0f, 0.01f, 0f));
         var ground = turf.AddComponent<BoxCollider>();
         ground.Center = new Vector3(0f, -0.25f, 0f);
         ground.Size = new Vector3(width, 0.5f, length);
@@ -65,20 +68,17 @@ public static class FootballProps
         goal.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         float halfW = GoalSize.X / 2f, h = GoalSize.Y, d = GoalSize.Z;
 
-        var white = PropLook.Metal("GoalFrame", new Color(0.95f, 0.95f, 0.95f));
-        const float post = 0.12f;
-        AddSolid(scene, goal, "PostLeft", Primitives.Cylinder(post, h, 16), white, new(-halfW, h / 2f, 0f), Vector3.One, new(2f * post, h, 2f * post));
-        AddSolid(scene, goal, "PostRight", Primitives.Cylinder(post, h, 16), white, new(halfW, h / 2f, 0f), Vector3.One, new(2f * post, h, 2f * post));
-        var crossbar = AddSolid(scene, goal, "Crossbar", Primitives.Cylinder(post, 2f * halfW + 2f * post, 16), white,
-            new(0f, h, 0f), Vector3.One, new(2f * post, 2f * halfW + 2f * post, 2f * post));
-        crossbar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        // The frame and the net are solid, so the ball bounces off the posts and stays in the net.
+        var white = new Material("GoalFrame", new Color(0.95f, 0.95f, 0.95f)) { Smoothness = 0.55f };
+        AddBar(scene, goal, "PostLeft", h, white, new(-halfW, h / 2f, 0f), Quaternion.Identity);
+        AddBar(scene, goal, "PostRight", h, white, new(halfW, h / 2f, 0f), Quaternion.Identity);
+        AddBar(scene, goal, "Crossbar", 2f * halfW + 2f * BarRadius, white, new(0f, h, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
 
         var net = new Material("GoalNet", new Color(0.85f, 0.88f, 0.9f, 0.35f)) { Lit = false };
-        var panel = Primitives.Cube();
-        AddSolid(scene, goal, "NetBack", panel, net, new(0f, h / 2f, d), new(2f * halfW, h, 0.05f), Vector3.One);
-        AddSolid(scene, goal, "NetLeft", panel, net, new(-halfW, h / 2f, d / 2f), new(0.05f, h, d), Vector3.One);
-        AddSolid(scene, goal, "NetRight", panel, net, new(halfW, h / 2f, d / 2f), new(0.05f, h, d), Vector3.One);
-        AddSolid(scene, goal, "NetRoof", panel, net, new(0f, h, d / 2f), new(2f * halfW, 0.05f, d), Vector3.One);
+        Solids.Box(scene, "NetBack", new(2f * halfW, h, 0.05f), net, goal, new(0f, h / 2f, d));
+        Solids.Box(scene, "NetLeft", new(0.05f, h, d), net, goal, new(-halfW, h / 2f, d / 2f));
+        Solids.Box(scene, "NetRight", new(0.05f, h, d), net, goal, new(halfW, h / 2f, d / 2f));
+        Solids.Box(scene, "NetRoof", new(2f * halfW, 0.05f, d), net, goal, new(0f, h, d / 2f));
 
         // The scoring volume sits behind the line, inside the net; its outline shows while authoring only.
         var mouth = scene.CreateObject("GoalVolume", goal);
@@ -103,12 +103,11 @@ public static class FootballProps
         return football;
     }
 
-    // A drawn part with a static box collider, so the ball bounces off the frame and stays in the net.
-    private static SceneObject AddSolid(Scene scene, Transform parent, string name, Mesh mesh, Material material,
-        Vector3 localPosition, Vector3 localScale, Vector3 colliderSize)
+    // A round bar along its own Y axis with a box collider around it.
+    private static void AddBar(Scene scene, Transform goal, string name, float length, Material material, Vector3 localPosition, Quaternion localRotation)
     {
-        var part = PropLook.AddVisual(scene, parent, name, mesh, material, localPosition, localScale: localScale);
-        part.AddComponent<BoxCollider>().Size = colliderSize;
-        return part;
+        var bar = Solids.Visual(scene, name, Primitives.Cylinder(BarRadius, length, 16), material, goal, localPosition);
+        bar.Transform.LocalRotation = localRotation;
+        bar.AddComponent<BoxCollider>().Size = new Vector3(2f * BarRadius, length, 2f * BarRadius);
     }
 }

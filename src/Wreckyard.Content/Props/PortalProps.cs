@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Content.Kit;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
@@ -90,16 +91,17 @@ public static class PortalProps
 
         var standing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f); // own Y becomes the gate's forward
         var centre = new Vector3(0f, RingHeight, 0f);
-        PropLook.AddVisual(scene, gate.Transform, "Ring", PropMeshes.Torus(RingRadius, 0.2f),
-            PropLook.Glow("PortalRing", PropLook.PortalCyan), centre, standing);
-        var disc = PropLook.AddVisual(scene, gate.Transform, "Swirl", Primitives.Cylinder(RingRadius - 0.1f, 0.04f, 48),
+        var ring = Solids.Visual(scene, "Ring", PropMeshes.Torus(RingRadius, 0.2f),
+            PropLook.Glow("PortalRing", PropLook.PortalCyan), gate.Transform, centre);
+        ring.Transform.LocalRotation = standing;
+        var disc = Solids.Visual(scene, "Swirl", Primitives.Cylinder(RingRadius - 0.1f, 0.04f, 48),
             new Material("PortalSwirl", Color.White) { Texture = PropLook.Swirl(), Lit = false, Emission = PropLook.PortalViolet },
-            centre, standing);
+            gate.Transform, centre);
+        disc.Transform.LocalRotation = standing;
         disc.GetComponent<MeshRenderer>()!.CastShadows = false;
         disc.AddComponent<Rotate>();
 
-        var stand = PropLook.Metal("PortalStand", new Color(0.18f, 0.19f, 0.22f));
-        PropLook.AddVisual(scene, gate.Transform, "Base", Primitives.Box(new Vector3(2.6f, 0.3f, 1.2f), 1), stand, new Vector3(0f, 0.15f, 0f));
+        Solids.Visual(scene, "Base", Primitives.Box(new Vector3(2.6f, 0.3f, 1.2f), 1), Palette.Steel, gate.Transform, new Vector3(0f, 0.15f, 0f));
         return gate;
     }
 

@@ -1,36 +1,18 @@
 using System.Numerics;
-using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Rendering;
-using Wreckyard.Engine.Scenes;
 
 namespace Wreckyard.Content.Props;
 
-/// <summary>The props' materials and procedural textures, and a helper that gives an object a drawn mesh.</summary>
+/// <summary>The props' own materials and procedural textures; plain steel and concrete come from the shared palette.</summary>
 internal static class PropLook
 {
     public static readonly Color PortalCyan = new(0.25f, 0.85f, 1f);
     public static readonly Color PortalViolet = new(0.45f, 0.2f, 0.9f);
     public static readonly Color ReturnAmber = new(1f, 0.72f, 0.15f);
 
-    /// <summary>A child object drawing <paramref name="mesh"/> at a local placement.</summary>
-    public static SceneObject AddVisual(Scene scene, Transform parent, string name, Mesh mesh, Material material,
-        Vector3 localPosition, Quaternion? localRotation = null, Vector3? localScale = null)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalRotation = localRotation ?? Quaternion.Identity;
-        obj.Transform.LocalScale = localScale ?? Vector3.One;
-        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-        obj.AddComponent<MeshRenderer>().Material = material;
-        return obj;
-    }
-
     /// <summary>A surface that lights itself: lit, so it still shades, with a strong glow of the same hue.</summary>
     public static Material Glow(string name, Color color, float strength = 0.9f) =>
         new(name, color) { Emission = new Color(color.R * strength, color.G * strength, color.B * strength), Smoothness = 0.8f };
-
-    /// <summary>Painted metal for stands and posts.</summary>
-    public static Material Metal(string name, Color color) => new(name, color) { Smoothness = 0.55f };
 
     /// <summary>A spiral of violet and cyan arms fading out at the rim, so a turning disc visibly swirls.</summary>
     public static Texture2D Swirl(int size = 128)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Content.Kit;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
@@ -14,15 +15,15 @@ public static class RotatingProps
     {
         var sign = scene.CreateObject(name).Transform;
         sign.Position = foot;
-        PropLook.AddVisual(scene, sign, "Pole", Primitives.Cylinder(0.15f, 6f, 16),
-            PropLook.Metal("SignPole", new Color(0.55f, 0.57f, 0.6f)), new Vector3(0f, 3f, 0f));
+        Solids.Visual(scene, "Pole", Primitives.Cylinder(0.15f, 6f, 16), Palette.Steel, sign, new Vector3(0f, 3f, 0f));
 
         var head = scene.CreateObject("Head", sign);
         head.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
         head.AddComponent<Rotate>();
-        PropLook.AddVisual(scene, head.Transform, "Board", Primitives.Box(new Vector3(5f, 2f, 0.3f), 1), PropLook.Metal("SignBoard", color), Vector3.Zero);
+        Solids.Visual(scene, "Board", Primitives.Box(new Vector3(5f, 2f, 0.3f), 1), new Material("SignBoard", color) { Smoothness = 0.55f },
+            head.Transform, Vector3.Zero);
         var stripe = PropLook.Glow("SignStripe", Color.Lerp(color, Color.White, 0.6f), 0.6f);
-        PropLook.AddVisual(scene, head.Transform, "Stripe", Primitives.Box(new Vector3(4.6f, 0.3f, 0.34f), 1), stripe, new Vector3(0f, -0.55f, 0f));
+        Solids.Visual(scene, "Stripe", Primitives.Box(new Vector3(4.6f, 0.3f, 0.34f), 1), stripe, head.Transform, new Vector3(0f, -0.55f, 0f));
         return head.Transform;
     }
 
@@ -32,10 +33,9 @@ public static class RotatingProps
         var table = scene.CreateObject(name);
         table.Transform.Position = foot;
         table.AddComponent<Rotate>();
-        PropLook.AddVisual(scene, table.Transform, "Deck", Primitives.Cylinder(radius, 0.25f, 48),
-            PropLook.Metal("TurntableDeck", new Color(0.22f, 0.23f, 0.27f)), new Vector3(0f, 0.125f, 0f));
-        PropLook.AddVisual(scene, table.Transform, "Rim", PropMeshes.Torus(radius, 0.06f),
-            PropLook.Glow("TurntableRim", new Color(1f, 0.55f, 0.1f)), new Vector3(0f, 0.25f, 0f));
+        Solids.Visual(scene, "Deck", Primitives.Cylinder(radius, 0.25f, 48), Palette.Steel, table.Transform, new Vector3(0f, 0.125f, 0f));
+        Solids.Visual(scene, "Rim", PropMeshes.Torus(radius, 0.06f), PropLook.Glow("TurntableRim", new Color(1f, 0.55f, 0.1f)),
+            table.Transform, new Vector3(0f, 0.25f, 0f));
         return table.Transform;
     }
 }
