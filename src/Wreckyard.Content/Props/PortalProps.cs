@@ -51,19 +51,21 @@ public static class PortalProps
     /// </summary>
     public static PortalController AddPortal(Scene scene, string name, Vector3 foot, float yawDegrees,
         IReadOnlyList<Transform> destinations, IReadOnlyList<SceneObject> cars) =>
-        Wire<PortalController>(AddGate(scene, name, foot, yawDegrees), destinations, cars);
+        Wire<PortalController>(scene, name, foot, yawDegrees, destinations, cars);
 
     /// <summary>The same gate with a <see cref="PortalV2"/>, which knows up to 25 cars.</summary>
     public static PortalV2 AddPortalV2(Scene scene, string name, Vector3 foot, float yawDegrees,
         IReadOnlyList<Transform> destinations, IReadOnlyList<SceneObject> cars) =>
-        Wire<PortalV2>(AddGate(scene, name, foot, yawDegrees), destinations, cars);
+        Wire<PortalV2>(scene, name, foot, yawDegrees, destinations, cars);
 
     // The two portal forms differ only in their type; both name the sound TeleportAudio and the markers alike.
-    private static T Wire<T>(SceneObject gate, IReadOnlyList<Transform> destinations, IReadOnlyList<SceneObject> cars)
+    private static T Wire<T>(Scene scene, string name, Vector3 foot, float yawDegrees,
+        IReadOnlyList<Transform> destinations, IReadOnlyList<SceneObject> cars)
         where T : Behaviour, new()
     {
         if (destinations.Count != DestinationCount)
             throw new ArgumentException($"A portal takes {DestinationCount} destinations, got {destinations.Count}.", nameof(destinations));
+        var gate = AddGate(scene, name, foot, yawDegrees);
         var portal = gate.AddComponent<T>();
         FieldWiring.Set(portal, "TeleportAudio", gate.GetComponent<AudioSource>());
         for (var i = 0; i < DestinationCount; i++) FieldWiring.Set(portal, MarkerField(i), destinations[i]);
