@@ -9,12 +9,15 @@ namespace Wreckyard.Engine.SceneFiles;
 /// </summary>
 internal static class JsonLayout
 {
+    /// <summary>How deep files may nest (records in records), for writing, laying out and reading alike.</summary>
+    public const int MaxDepth = 256;
+
     public static byte[] Indent(ReadOnlySpan<byte> compact)
     {
         var output = new ArrayBufferWriter<byte>(compact.Length * 2 + 16);
         var open = new List<(bool Inline, int Count)>();
         var afterName = false;
-        var reader = new Utf8JsonReader(compact);
+        var reader = new Utf8JsonReader(compact, new JsonReaderOptions { MaxDepth = MaxDepth });
         while (reader.Read())
         {
             var token = reader.TokenType;

@@ -13,14 +13,13 @@ namespace Wreckyard.Engine.SceneFiles;
 /// </summary>
 internal sealed class SceneReader
 {
-    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 256 };
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = JsonLayout.MaxDepth };
     private static readonly ValueCodec Vector3Codec = ValueCodec.For(typeof(Vector3));
     private static readonly ValueCodec QuaternionCodec = ValueCodec.For(typeof(Quaternion));
 
     private readonly string file;
     private readonly LoadContext context;
     private readonly HierarchyAssembly assembly;
-    private readonly Dictionary<int, SceneObject> objects = new();
     private readonly List<(Component Part, string Item, JsonElement? Fields)> parts = new();
 
     private SceneReader(Scene scene, string file, SceneTypes types)
@@ -125,7 +124,7 @@ internal sealed class SceneReader
 
             Transform? parent = null;
             if (parentId is { } pid)
-                parent = objects.TryGetValue(pid, out var p) ? p.Transform : throw new FieldProblem($"id {pid} is not an object listed before this one", "parent");
+                parent = context.Find(pid) is SceneObject p ? p.Transform : throw new FieldProblem($"id {pid} is not an object listed before this one", "parent");
             if (!float.IsFinite(rotation.LengthSquared()) || rotation.LengthSquared() < 1e-12f)
                 throw new FieldProblem("a rotation must be a finite, non-zero quaternion", "rotation");
             if (!Finite(position)) throw new FieldProblem("a position must be finite", "position");
@@ -136,7 +135,6 @@ internal sealed class SceneReader
             obj.Layer = layer;
             obj.Transform.SetLocal(position, rotation, scale);
             context.Add(id, obj);
-            objects.Add(id, obj);
 
             if (components is not { } list) return;
             FieldProblem.Inside("components", () =>

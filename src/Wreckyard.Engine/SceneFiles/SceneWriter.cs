@@ -17,6 +17,7 @@ internal static class SceneWriter
     {
         // Base64 is full of '+', and names may hold any letter: escape only what JSON requires.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        MaxDepth = JsonLayout.MaxDepth,
     };
 
     private static readonly ValueCodec Vector3Codec = ValueCodec.For(typeof(Vector3));
@@ -25,7 +26,14 @@ internal static class SceneWriter
     public static byte[] Write(Scene scene, SceneTypes types, string file)
     {
         var context = new SaveContext(types);
-        var objects = scene.AllObjects();
+        var objects = new List<SceneObject>();
+        var dropped = new HashSet<SceneObject>();
+        foreach (var obj in scene.AllObjects())
+        {
+            // An object whose destroy is pending is gone at the end of the frame, and its children with it.
+            if (obj.IsDestroyPending || (obj.Transform.Parent is { } parent && dropped.Contains(parent.Object))) dropped.Add(obj);
+            else objects.Add(obj);
+        }
         var next = 1;
         foreach (var obj in objects)
         {

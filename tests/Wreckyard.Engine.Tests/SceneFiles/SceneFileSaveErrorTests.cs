@@ -54,6 +54,12 @@ public class SceneFileSaveErrorTests
             o.AddComponent<Holder>().Elsewhere = gone;
             r.Runtime.Scene.DestroyImmediate(gone);
         },
+        ["pending-destroy-reference"] = (o, r) =>
+        {
+            var leaving = r.Runtime.Scene.CreateObject("Leaving");
+            o.AddComponent<Holder>().Elsewhere = r.Runtime.Scene.CreateObject("Child", leaving.Transform);
+            r.Runtime.Scene.Destroy(leaving);
+        },
         ["loop"] = (o, _) =>
         {
             var node = new Node();
@@ -70,6 +76,7 @@ public class SceneFileSaveErrorTests
     [InlineData("other-asset", "field 'Holder.Thing'", "Sketch asset 'Doodle'", "meshes, materials, textures and sound clips only")]
     [InlineData("outside-reference", "field 'Holder.Elsewhere'", "object 'Stranger', which is not part of this scene")]
     [InlineData("destroyed-reference", "field 'Holder.Elsewhere'", "object 'Gone', which is not part of this scene")]
+    [InlineData("pending-destroy-reference", "field 'Holder.Elsewhere'", "object 'Child', which is not part of this scene")]
     [InlineData("loop", "field 'Holder.Chain.Next.Next'", "contains itself")]
     [InlineData("subclass", "field 'Holder.Outline'", "holds a Ring where a Shape is declared")]
     [InlineData("unnamed-enum", "field 'Holder.Mood'", "holds 17, which is not a named Mood value")]
