@@ -103,6 +103,10 @@ internal sealed class BodyProxy
         StepCenter = Jitter.Position.ToV();
     }
 
+    public bool SnapshotIsFinite =>
+        JitterConvert.IsFinite(StepVelocity) && JitterConvert.IsFinite(StepAngularVelocity) && JitterConvert.IsFinite(StepCenter)
+        && JitterConvert.IsFinite(Jitter.Orientation);
+
     /// <summary>The velocity a point fixed to the body had before the step.</summary>
     public Vector3 VelocityAt(Vector3 point) => StepVelocity + Vector3.Cross(StepAngularVelocity, point - StepCenter);
 

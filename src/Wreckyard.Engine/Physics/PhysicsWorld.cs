@@ -517,8 +517,10 @@ public sealed class PhysicsWorld
                     break;
             }
             body.TakeSnapshot();
+            if (body.Kind == BodyKind.Dynamic && !body.SnapshotIsFinite) faulted.Add(body);
         }
         dampingDirty = false;
+        TakeOutFaulted();
     }
 
     /// <summary>Gives a kinematic body the velocities that carry it to its target pose in one step.</summary>
@@ -592,6 +594,12 @@ public sealed class PhysicsWorld
             foreach (var c in body.Colliders) c.SeenVersion = c.Transform.Version;
         }
         written.Clear();
+        TakeOutFaulted();
+    }
+
+    /// <summary>Removes bodies whose state went non-finite before they can spread it, and disables them.</summary>
+    private void TakeOutFaulted()
+    {
         foreach (var body in faulted)
         {
             var rb = body.Rigidbody!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Runtime;
 
 namespace Wreckyard.Engine.Tests.Physics;
 
@@ -8,8 +9,8 @@ public class ContactTests
     [Fact]
     public void A_box_dropped_on_a_mesh_floor_begins_one_contact_with_the_impulse_that_stops_it()
     {
-        var (runner, scene) = PhysicsSetup.NewWorld();
-        using var _ = runner;
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
         var floor = PhysicsSetup.MeshFloor(scene);
         var floorRecorder = floor.Object.AddComponent<PhysicsRecorder>();
         var box = PhysicsSetup.DynamicBox(scene, "Box", new Vector3(0.3f, 5f, -0.2f), Vector3.One, mass: 2f);
@@ -43,8 +44,8 @@ public class ContactTests
     [InlineData(30f)]
     public void A_car_driven_into_a_wall_reports_the_speed_it_hit_with(float speed)
     {
-        var (runner, scene) = PhysicsSetup.NewWorld();
-        using var _ = runner;
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
         PhysicsSetup.MeshFloor(scene, 200f);
         var wall = PhysicsSetup.StaticBox(scene, "Wall", new Vector3(20f, 2f, 0f), new Vector3(1f, 4f, 10f));
         var wallRecorder = wall.Object.AddComponent<PhysicsRecorder>();
@@ -78,8 +79,8 @@ public class ContactTests
     [Fact]
     public void A_kinematic_paddle_moved_by_its_transform_pushes_a_box_at_its_own_speed()
     {
-        var (runner, scene) = PhysicsSetup.NewWorld();
-        using var _ = runner;
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
         PhysicsSetup.MeshFloor(scene);
         var paddle = PhysicsSetup.DynamicBox(scene, "Paddle", new Vector3(-2f, 0.5f, 0f), new Vector3(0.5f, 1f, 2f));
         paddle.IsKinematic = true;

@@ -11,14 +11,6 @@ internal static class PhysicsSetup
 {
     public const float Step = 0.02f;
 
-    /// <summary>A runner with an empty scene whose behaviours have started.</summary>
-    public static (HeadlessRunner Runner, Scene Scene) NewWorld()
-    {
-        var runner = new HeadlessRunner();
-        var scene = runner.Runtime.NewScene();
-        return (runner, scene);
-    }
-
     /// <summary>A static floor at y = 0 made of a triangle mesh.</summary>
     public static MeshCollider MeshFloor(Scene scene, float size = 40f)
     {
