@@ -1,3 +1,5 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Meshes;
 
@@ -5,16 +7,87 @@ namespace Wreckyard.Engine.Physics;
 
 /// <summary>
 /// A collider shaped by a mesh: a triangle mesh on a static or kinematic object, a convex hull on
-/// a dynamic one. Assigning <see cref="SharedMesh"/> rebuilds the shape from the mesh's current vertices.
+/// a dynamic one. Assigning <see cref="SharedMesh"/> rebuilds the shape from the mesh's current
+/// vertices, even when the same mesh is assigned again; a mesh whose vertices changed without a new
+/// assignment is rebuilt before the next physics step.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>Hulls of meshes with more points than this are reduced to sampled extreme points.</summary>
+    internal const int MaxHullPoints = 64;
+
+    /// <summary>Sampling detail for reduced hulls: 162 directions.</summary>
+    private const int HullSampling = 3;
+
     [Authored] private Mesh? sharedMesh;
+    private Mesh? builtMesh;
+    private int builtVersion;
+    private bool rebuildRequested;
 
     /// <summary>The mesh the shape is built from; null means no shape.</summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;
-        set => sharedMesh = value;
+        set
+        {
+            sharedMesh = value;
+            rebuildRequested = true;
+            if (Object is not null && !IsDestroyed) Runtime.Physics.RequestRebuild(this);
+        }
     }
+
+    internal override bool ShapeSettingsChanged =>
+        rebuildRequested || !ReferenceEquals(sharedMesh, builtMesh) || (sharedMesh is not null && sharedMesh.Version != builtVersion);
+
+    private protected override void RememberShapeSettings()
+    {
+        builtMesh = sharedMesh;
+        builtVersion = sharedMesh?.Version ?? 0;
+        rebuildRequested = false;
+    }
+
+    private protected override string? BuildShapes(in ShapePlacement placement, bool convex, List<RigidBodyShape> into)
+    {
+        var mesh = sharedMesh;
+        if (mesh is null) return null;
+        var triangles = mesh.TriangleSpan;
+        if (triangles.Length < 3) return $"its mesh '{mesh.Name}' has no triangles";
+        var vertices = mesh.VertexSpan;
+        foreach (var v in vertices)
+            if (!JitterConvert.IsFinite(v)) return $"its mesh '{mesh.Name}' has a non-finite vertex {v}";
+        var points = ToBodyFrame(vertices, placement);
+        return convex ? BuildHull(mesh, points, into) : BuildTriangles(mesh, points, triangles, placement.Mirrors, into);
+    }
+
+    private static string? BuildHull(Mesh mesh, JVector[] points, List<RigidBodyShape> into)
+    {
+        try
+        {
+            // Support mapping walks every point, so big meshes keep only their sampled extremes.
+            var shape = points.Length > MaxHullPoints
+                ? new PointCloudShape(ShapeHelper.SampleHull(points.AsSpan(), HullSampling))
+                : new PointCloudShape(points.AsSpan());
+            into.Add(shape);
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return $"the points of its mesh '{mesh.Name}' enclose no volume (they lie on a plane or a line), so it makes no convex hull";
+        }
+    }
+
+    private string? BuildTriangles(Mesh mesh, JVector[] points, ReadOnlySpan<int> triangles, bool mirrored, List<RigidBodyShape> into)
+    {
+        var indices = triangles.ToArray();
+        if (mirrored)
+            for (var i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        var triangleMesh = new TriangleMesh(points, indices, ignoreDegenerated: true);
+        if (triangleMesh.Indices.Length == 0) return $"every triangle of its mesh '{mesh.Name}' is degenerate (its points lie on a line)";
+        Triangles = triangleMesh;
+        foreach (var triangle in TriangleShape.CreateAllShapes(triangleMesh)) into.Add(triangle);
+        return null;
+    }
+
+    private protected override Bounds ComputeWorldBounds() =>
+        sharedMesh is { } mesh ? mesh.Bounds.Transform(Transform.LocalToWorld) : new Bounds(Transform.Position, default);
 }

@@ -1,29 +1,647 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Runtime;
+using Wreckyard.Engine.Scenes;
+
 namespace Wreckyard.Engine.Physics;
 
-/// <summary>The simulation of one scene's bodies and colliders.</summary>
+/// <summary>
+/// The simulation of one scene's bodies and colliders. Each fixed step: changes made by game code
+/// are taken in (new, removed or changed colliders and bodies, moved objects, deformed meshes);
+/// kinematic bodies get the velocity that carries them to their transform's pose; the simulation
+/// steps; dynamic bodies write their poses to their transforms; contact-begin and trigger hooks are
+/// delivered. While <see cref="ShowDebug"/> is on, the engine calls <see cref="DebugDraw"/> once a frame.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal PhysicsWorld(Runtime.EngineRuntime runtime) => Runtime = runtime;
-
-    /// <summary>The engine this world belongs to.</summary>
-    public Runtime.EngineRuntime Runtime { get; }
-
     /// <summary>Layers a ray hits when no mask is given.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>A kinematic body asked to move farther than this in one step jumps there instead of sweeping bodies away.</summary>
+    internal const float KinematicJumpDistance = 5f;
+
+    /// <summary>A kinematic body asked to turn more than this (radians) in one step jumps too.</summary>
+    internal const float KinematicJumpAngle = MathF.PI / 2f;
+
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> rigidbodies = new();
+    private readonly List<CharacterController> controllers = new();
+    private readonly List<BodyProxy> bodies = new();
+    private readonly List<BodyProxy> dirtyBodies = new();
+    private readonly List<BodyProxy> written = new();
+    private readonly List<BodyProxy> faulted = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<PhysicsEvent> events = new();
+    private readonly uint[] layerMasks = new uint[32];
+    private readonly ContactTracker contacts = new();
+    private readonly TriggerTracker triggerTracker;
+    private readonly WorldQueries queries;
+    private readonly CollisionFilter filter;
+    private World? jitter;
+    private Vector3 gravity = new(0, -9.81f, 0);
+    private bool structureDirty;
+    private bool dampingDirty = true;
+    private float stepSeconds = 1f / 50f;
+    private int nextId = 1;
+
+    internal PhysicsWorld(EngineRuntime runtime)
+    {
+        Runtime = runtime;
+        Array.Fill(layerMasks, uint.MaxValue);
+        triggerTracker = new TriggerTracker(this);
+        queries = new WorldQueries(this);
+        filter = new CollisionFilter(this);
+    }
+
+    /// <summary>The engine this world belongs to.</summary>
+    public EngineRuntime Runtime { get; }
+
     /// <summary>Gravity in world units per second squared.</summary>
-    public System.Numerics.Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (!JitterConvert.IsFinite(value))
+            {
+                Runtime.Log.Warning($"Gravity {value} is not finite; it stays {gravity}.");
+                return;
+            }
+            gravity = value;
+            if (jitter is not null) jitter.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>
+    /// Whether the engine draws collider outlines and the last step's contact normals into the
+    /// frame's debug lines (it calls <see cref="DebugDraw"/> after the GUI hooks, before rendering).
+    /// </summary>
+    public bool ShowDebug { get; set; }
+
+    /// <summary>True while no pair of layers was told to pass through each other.</summary>
+    internal bool AllLayersCollide { get; private set; } = true;
+
+    /// <summary>Sets whether colliders on two layers (0 to 31) touch; by default every layer touches every layer.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (collide)
+        {
+            layerMasks[layerA] |= 1u << layerB;
+            layerMasks[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            layerMasks[layerA] &= ~(1u << layerB);
+            layerMasks[layerB] &= ~(1u << layerA);
+        }
+        AllLayersCollide = Array.TrueForAll(layerMasks, static m => m == uint.MaxValue);
+    }
+
+    /// <summary>Whether colliders on two layers touch.</summary>
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return LayersCollide(layerA, layerB);
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
 
     /// <summary>
     /// Casts a ray and reports the nearest collider hit within <paramref name="maxDistance"/> on the
-    /// layers of <paramref name="layerMask"/>. Triggers and the colliders of <paramref name="ignore"/> are skipped.
+    /// layers of <paramref name="layerMask"/>. Triggers and the colliders of <paramref name="ignore"/> are skipped,
+    /// and so is a shape the ray starts inside. Colliders added or changed since the last step are seen;
+    /// a static collider moved since then is found where it was at that step.
     /// </summary>
-    public bool Raycast(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction, float maxDistance, out RaycastHit hit,
-        int layerMask = AllLayers, Rigidbody? ignore = null) => throw new NotImplementedException();
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = AllLayers, Rigidbody? ignore = null)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!JitterConvert.IsFinite(origin) || !float.IsFinite(length) || length < 1e-12f || float.IsNaN(maxDistance) || maxDistance <= 0f)
+            return false;
+        SyncStructure();
+        if (jitter is null) return false;
+        return queries.Raycast(jitter.DynamicTree, origin, direction / length, maxDistance, layerMask, ignore?.Proxy, out hit);
+    }
+
+    /// <summary>
+    /// Draws every simulated collider's outline (boxes, spheres as three circles, capsules, mesh
+    /// edges up to a budget) and the normals of the current contacts.
+    /// </summary>
+    public void DebugDraw(DebugLines lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        PhysicsDebugDraw.Draw(bodies, contacts, lines);
+    }
+
+    // ---- registration, called by the components' hooks ----
+
+    internal void Register(Collider collider)
+    {
+        collider.Id = nextId++;
+        colliders.Add(collider);
+        structureDirty = true;
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        rigidbodies.Add(body);
+        structureDirty = true;
+    }
+
+    internal void Register(CharacterController controller)
+    {
+        controllers.Add(controller);
+        structureDirty = true;
+    }
+
+    internal void MarkStructureDirty() => structureDirty = true;
+
+    /// <summary>A collider asked for new shapes (a mesh was assigned); they are built before the next query or step.</summary>
+    internal void RequestRebuild(Collider collider)
+    {
+        if (collider.Body is { } body) MarkShapesDirty(body);
+        structureDirty = true;
+    }
+
+    internal void RequestRebuild(CharacterController controller)
+    {
+        if (controller.Proxy is { } body) MarkShapesDirty(body);
+    }
+
+    private void MarkShapesDirty(BodyProxy body)
+    {
+        if (body.ShapesDirty) return;
+        body.ShapesDirty = true;
+        dirtyBodies.Add(body);
+    }
+
+    internal WorldQueries Queries => queries;
+
+    internal Jitter2.Collision.DynamicTree? Tree => jitter?.DynamicTree;
+
+    // ---- the step ----
 
     /// <summary>Advances the simulation by one fixed step of game time and delivers contact and trigger hooks.</summary>
-    internal void Step(float seconds) { }
+    internal void Step(float seconds)
+    {
+        if (!(seconds > 0f) || !float.IsFinite(seconds)) return;
+        if (seconds != stepSeconds)
+        {
+            stepSeconds = seconds;
+            dampingDirty = true;
+        }
+        DetectChanges();
+        SyncStructure();
+        if (jitter is not null)
+        {
+            PrepareBodies(seconds);
+            jitter.Step(seconds, multiThread: false);
+            WriteBack();
+        }
+        contacts.Collect(events);
+        triggerTracker.Collect(jitter?.DynamicTree, triggers, events);
+        Deliver();
+    }
 
-    /// <summary>Forgets every body and collider (the scene was replaced).</summary>
-    internal void Reset() { }
+    /// <summary>Forgets every body and collider (the scene was replaced); components of the new scene are taken in at the next step.</summary>
+    internal void Reset()
+    {
+        foreach (var body in bodies)
+        {
+            body.Removed = true;
+            if (body.Rigidbody is { } rb) rb.Proxy = null;
+            if (body.Controller is { } controller) controller.Proxy = null;
+            foreach (var c in body.Colliders)
+            {
+                c.Body = null;
+                c.Shapes.Clear();
+                c.Triangles = null;
+            }
+        }
+        bodies.Clear();
+        dirtyBodies.Clear();
+        triggers.Clear();
+        events.Clear();
+        contacts.Clear();
+        triggerTracker.Clear();
+        colliders.RemoveAll(static c => c.IsDestroyed);
+        rigidbodies.RemoveAll(static r => r.IsDestroyed);
+        controllers.RemoveAll(static c => c.IsDestroyed);
+        jitter?.Dispose();
+        jitter = null;
+        structureDirty = true;
+    }
+
+    private World Jitter => jitter ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var world = new World
+        {
+            Gravity = gravity.ToJ(),
+            BroadPhaseFilter = filter,
+        };
+        return world;
+    }
+
+    /// <summary>Looks for changes game code made since the last step without telling anyone.</summary>
+    private void DetectChanges()
+    {
+        foreach (var rb in rigidbodies)
+            if (!rb.IsDestroyed) TakeSettings(rb);
+        foreach (var controller in controllers)
+            if (controller.Proxy is { } body && controller.ShapeSettingsChanged) MarkShapesDirty(body);
+
+        foreach (var c in colliders)
+        {
+            if (c.IsDestroyed) continue;
+            var version = c.Transform.Version;
+            if (c.Body is not { } body)
+            {
+                // Unsimulated: only a move that may have put it under a simulated body (or none) matters.
+                if (version == c.SeenVersion) continue;
+                c.SeenVersion = version;
+                if (c.IsActiveAndEnabled && (c.AttachedRigidbody is not { } owner || owner.Proxy is not null)) structureDirty = true;
+                continue;
+            }
+            if (c.ShapeSettingsChanged || c.IsTrigger != c.BuiltTrigger)
+            {
+                MarkShapesDirty(body);
+                continue;
+            }
+            if (version == c.SeenVersion) continue;
+            c.SeenVersion = version;
+            if (c.AttachedRigidbody != body.Rigidbody)
+            {
+                structureDirty = true; // moved under another body, or out from under one
+                continue;
+            }
+            if (!ShapePlacement.TryCompute(c.Transform, body.Frame, out var placement) || !placement.ApproximatelyEquals(c.BuiltPlacement))
+                MarkShapesDirty(body);
+        }
+    }
+
+    /// <summary>Takes in a rigid body's settings if game code changed them: validity, then mass and kind, or damping.</summary>
+    private void TakeSettings(Rigidbody rb)
+    {
+        var problemBefore = rb.Problem;
+        var change = rb.TakeSettings();
+        if (change == Rigidbody.SettingsChange.None) return;
+        if (rb.Problem != problemBefore)
+        {
+            structureDirty = true;
+            if (rb.Problem is { } problem) Runtime.Log.Warning($"{rb} was left out of the simulation: {problem}.");
+        }
+        if (rb.Proxy is not { } body) return;
+        if (change == Rigidbody.SettingsChange.Motion) MarkShapesDirty(body);
+        else ApplySettings(body);
+    }
+
+    /// <summary>Brings the simulation's set of bodies and shapes in line with the components.</summary>
+    internal void SyncStructure()
+    {
+        if (structureDirty) UpdateMembership();
+        if (dirtyBodies.Count == 0) return;
+        foreach (var body in dirtyBodies)
+        {
+            body.ShapesDirty = false;
+            if (!body.Removed) Rebuild(body);
+        }
+        dirtyBodies.Clear();
+        RefreshTriggers();
+    }
+
+    private void UpdateMembership()
+    {
+        structureDirty = false;
+        var scene = Runtime.Scene;
+
+        foreach (var rb in rigidbodies)
+        {
+            if (!rb.IsDestroyed) TakeSettings(rb);
+            var want = !rb.IsDestroyed && rb.IsActiveAndEnabled && rb.Scene == scene && rb.Problem is null;
+            if (want && rb.Proxy is null) rb.Proxy = AddBody(rb.Transform, rb, null, null);
+            else if (!want && rb.Proxy is { } proxy) RemoveBody(proxy);
+        }
+        rigidbodies.RemoveAll(static r => r.IsDestroyed);
+
+        foreach (var controller in controllers)
+        {
+            var want = !controller.IsDestroyed && controller.IsActiveAndEnabled && controller.Scene == scene;
+            if (want && controller.Proxy is null) controller.Proxy = AddBody(controller.Transform, null, null, controller);
+            else if (!want && controller.Proxy is { } proxy) RemoveBody(proxy);
+        }
+        controllers.RemoveAll(static c => c.IsDestroyed);
+
+        foreach (var c in colliders)
+        {
+            var active = !c.IsDestroyed && c.IsActiveAndEnabled && c.Scene == scene;
+            var owner = active ? c.AttachedRigidbody : null;
+            var target = !active ? null : owner is not null ? owner.Proxy : c.Body is { } own && own.StaticCollider == c ? own : null;
+            var needsStaticBody = active && owner is null && target is null;
+            if (c.Body == target && !needsStaticBody) continue;
+            Detach(c);
+            if (needsStaticBody) target = AddBody(c.Transform, null, c, null);
+            if (target is null) continue;
+            target.Colliders.Add(c);
+            c.Body = target;
+            MarkShapesDirty(target);
+        }
+        colliders.RemoveAll(static c => c.IsDestroyed);
+
+        // Parents first, so a parent's pose is written before its children's.
+        bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        RefreshTriggers();
+    }
+
+    private BodyProxy AddBody(Transform frame, Rigidbody? rb, Collider? staticCollider, CharacterController? controller)
+    {
+        var jitterBody = Jitter.CreateRigidBody();
+        var body = new BodyProxy(jitterBody, frame, rb, staticCollider, controller);
+        jitterBody.BeginCollide += contacts.OnBegin;
+        jitterBody.EndCollide += contacts.OnEnd;
+        bodies.Add(body);
+        MarkShapesDirty(body);
+        return body;
+    }
+
+    private void RemoveBody(BodyProxy body)
+    {
+        contacts.Forget(body);
+        foreach (var c in body.Colliders)
+        {
+            c.Body = null;
+            c.Shapes.Clear();
+            c.Triangles = null;
+        }
+        body.Colliders.Clear();
+        if (body.Rigidbody is { } rb)
+        {
+            if (body.Kind == BodyKind.Dynamic) rb.KeepVelocities(body.Jitter.Velocity.ToV(), body.Jitter.AngularVelocity.ToV());
+            rb.Proxy = null;
+        }
+        if (body.Controller is { } controller) controller.Proxy = null;
+        body.Removed = true;
+        jitter?.Remove(body.Jitter);
+        bodies.Remove(body);
+        triggers.RemoveAll(static c => c.Body is null);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        body.Colliders.Remove(c);
+        c.Body = null;
+        c.Shapes.Clear();
+        c.Triangles = null;
+        if (body.StaticCollider == c) RemoveBody(body);
+        else MarkShapesDirty(body);
+    }
+
+    /// <summary>Replaces a body's shapes and mass after any of its colliders or settings changed.</summary>
+    private void Rebuild(BodyProxy body)
+    {
+        contacts.Forget(body);
+        var jitterBody = body.Jitter;
+        jitterBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var rb = body.Rigidbody;
+        body.Kind = rb is not null ? (rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic)
+            : body.Controller is not null ? BodyKind.Kinematic : BodyKind.Static;
+        var convex = body.Kind == BodyKind.Dynamic;
+
+        body.HasTrigger = false;
+        foreach (var c in body.Colliders)
+        {
+            var problem = ShapePlacement.TryCompute(c.Transform, body.Frame, out var placement)
+                ? c.Build(placement, convex)
+                : "its object's scale is zero";
+            if (problem is not null && problem != c.Problem) Runtime.Log.Warning($"{c} was left out of the simulation: {problem}.");
+            c.Problem = problem;
+            if (c.BuiltTrigger && c.Shapes.Count > 0) body.HasTrigger = true;
+        }
+
+        var motion = body.Kind switch
+        {
+            BodyKind.Dynamic => MotionType.Dynamic,
+            BodyKind.Kinematic => MotionType.Kinematic,
+            _ => MotionType.Static,
+        };
+        if (jitterBody.MotionType != motion) jitterBody.MotionType = motion;
+
+        body.LocalCenterOfMass = Vector3.Zero;
+        if (body.Kind == BodyKind.Dynamic && rb is not null)
+        {
+            var center = rb.CenterOfMass is { } chosen ? chosen * rb.Transform.LossyScale : (Vector3?)null;
+            MassProperties.Compute(body.Colliders, rb.Mass, center, out var centerOfMass, out var inertia);
+            if (!MassProperties.IsUsable(inertia))
+            {
+                Runtime.Log.Warning($"{rb} has shapes without a usable inertia ({inertia}); it gets the inertia of a ball.");
+                var ball = 0.1f * rb.Mass;
+                inertia = JSymmetricMatrix.CreateScale(ball, ball, ball);
+            }
+            MassProperties.Recenter(body.Colliders, centerOfMass);
+            body.LocalCenterOfMass = centerOfMass;
+            jitterBody.SetMassInertia(inertia, rb.Mass, setAsInverse: false);
+        }
+
+        foreach (var c in body.Colliders)
+            foreach (var shape in c.Shapes)
+                jitterBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (body.Controller is { } controller && controller.BuildShape() is { } capsule)
+            jitterBody.AddShape(capsule, MassInertiaUpdateMode.Preserve);
+
+        ApplySettings(body);
+        body.MoveToTarget();
+        if (body.Fresh)
+        {
+            body.Fresh = false;
+            if (rb is not null && body.Kind == BodyKind.Dynamic)
+            {
+                jitterBody.Velocity = rb.StoredVelocity.ToJ();
+                jitterBody.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+            }
+        }
+        foreach (var c in body.Colliders) c.SeenVersion = c.Transform.Version;
+    }
+
+    private void ApplySettings(BodyProxy body)
+    {
+        if (body.Rigidbody is not { } rb || body.Kind != BodyKind.Dynamic) return;
+        body.Jitter.AffectedByGravity = rb.UseGravity;
+        body.Jitter.Damping = (StepDamping(rb.Drag), StepDamping(rb.AngularDrag));
+    }
+
+    /// <summary>The fraction of velocity a per-second damping rate removes in one step.</summary>
+    private float StepDamping(float perSecond) => Math.Clamp(1f - MathF.Exp(-perSecond * stepSeconds), 0f, 1f);
+
+    private void RefreshTriggers()
+    {
+        triggers.Clear();
+        foreach (var body in bodies)
+            if (body.HasTrigger)
+                foreach (var c in body.Colliders)
+                    if (c.BuiltTrigger && c.Shapes.Count > 0) triggers.Add(c);
+    }
+
+    /// <summary>Pushes poses set by game code into the simulation, drives kinematic bodies, applies gathered pushes.</summary>
+    private void PrepareBodies(float seconds)
+    {
+        foreach (var body in bodies)
+        {
+            switch (body.Kind)
+            {
+                case BodyKind.Static:
+                    if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
+                    break;
+                case BodyKind.Kinematic:
+                    Drive(body, seconds);
+                    body.Rigidbody?.ClearPending();
+                    break;
+                default:
+                    if (dampingDirty) ApplySettings(body);
+                    if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
+                    if (body.Rigidbody is { HasPending: true } rb) ApplyPending(body, rb, seconds);
+                    break;
+            }
+            body.TakeSnapshot();
+            if (body.Kind == BodyKind.Dynamic && !body.SnapshotIsFinite) faulted.Add(body);
+        }
+        dampingDirty = false;
+        TakeOutFaulted();
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it to its target pose in one step.</summary>
+    private static void Drive(BodyProxy body, float seconds)
+    {
+        body.GetTargetPose(out var position, out var rotation);
+        var jitterBody = body.Jitter;
+        var current = jitterBody.Position.ToV();
+        var turn = rotation * Quaternion.Conjugate(jitterBody.Orientation.ToQ());
+        if (turn.W < 0f) turn = Quaternion.Negate(turn);
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sine = axis.Length();
+        var angle = 2f * MathF.Atan2(sine, turn.W);
+        var offset = position - current;
+        body.SeenVersion = body.Frame.Version;
+
+        Vector3 velocity, angularVelocity;
+        if (offset.Length() > KinematicJumpDistance || angle > KinematicJumpAngle)
+        {
+            jitterBody.Orientation = rotation.ToJ();
+            jitterBody.Position = position.ToJ();
+            velocity = angularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            velocity = offset.LengthSquared() > 1e-14f ? offset / seconds : Vector3.Zero;
+            angularVelocity = angle > 1e-6f ? axis / sine * (angle / seconds) : Vector3.Zero;
+        }
+        if (!JitterConvert.Same(jitterBody.Velocity.ToV(), velocity)) jitterBody.Velocity = velocity.ToJ();
+        if (!JitterConvert.Same(jitterBody.AngularVelocity.ToV(), angularVelocity)) jitterBody.AngularVelocity = angularVelocity.ToJ();
+    }
+
+    private static void ApplyPending(BodyProxy body, Rigidbody rb, float seconds)
+    {
+        var jitterBody = body.Jitter;
+        var inverseMass = 1f / rb.Mass;
+        var linear = (rb.PendingForce * inverseMass + rb.PendingAcceleration) * seconds + rb.PendingImpulse * inverseMass + rb.PendingVelocityChange;
+        var angularImpulse = (rb.PendingTorque * seconds + rb.PendingAngularImpulse).ToJ();
+        var orientation = JMatrix.CreateFromQuaternion(jitterBody.Orientation);
+        var inverseInertia = JSymmetricMatrix.Transform(jitterBody.InverseInertia, orientation);
+        var angular = JVector.Transform(angularImpulse, inverseInertia).ToV()
+            + rb.PendingAngularAcceleration * seconds + rb.PendingAngularVelocityChange;
+        rb.ClearPending();
+        if (linear != Vector3.Zero) jitterBody.Velocity = (jitterBody.Velocity.ToV() + linear).ToJ();
+        if (angular != Vector3.Zero) jitterBody.AngularVelocity = (jitterBody.AngularVelocity.ToV() + angular).ToJ();
+    }
+
+    /// <summary>Writes the poses of moving dynamic bodies to their transforms; takes out bodies that went non-finite.</summary>
+    private void WriteBack()
+    {
+        foreach (var body in bodies)
+        {
+            if (body.Kind != BodyKind.Dynamic || !body.Jitter.IsActive) continue;
+            var jitterBody = body.Jitter;
+            var position = jitterBody.Position;
+            var orientation = jitterBody.Orientation;
+            if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(orientation)
+                || !JitterConvert.IsFinite(jitterBody.Velocity) || !JitterConvert.IsFinite(jitterBody.AngularVelocity))
+            {
+                faulted.Add(body);
+                continue;
+            }
+            var rotation = Quaternion.Normalize(orientation.ToQ());
+            SetWorldPose(body.Frame, position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation), rotation);
+            written.Add(body);
+        }
+        // Only now: a parent's write moves its children, whose versions must include that.
+        foreach (var body in written)
+        {
+            body.SeenVersion = body.Frame.Version;
+            foreach (var c in body.Colliders) c.SeenVersion = c.Transform.Version;
+        }
+        written.Clear();
+        TakeOutFaulted();
+    }
+
+    /// <summary>Removes bodies whose state went non-finite before they can spread it, and disables them.</summary>
+    private void TakeOutFaulted()
+    {
+        foreach (var body in faulted)
+        {
+            var rb = body.Rigidbody!;
+            Runtime.Log.Warning($"{rb} reached a non-finite state (position {body.Jitter.Position}, velocity {body.Jitter.Velocity}); it was taken out of the simulation and disabled.");
+            RemoveBody(body);
+            rb.Enabled = false;
+        }
+        faulted.Clear();
+    }
+
+    private static void SetWorldPose(Transform transform, Vector3 position, Quaternion rotation)
+    {
+        if (transform.Parent is not { } parent)
+        {
+            transform.SetLocal(position, rotation, transform.LocalScale);
+            return;
+        }
+        transform.SetLocal(Vector3.Transform(position, parent.WorldToLocal),
+            Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation), transform.LocalScale);
+    }
+
+    /// <summary>Adds one hook call for each object that should hear about <paramref name="self"/>: its own and its body's.</summary>
+    internal static void AddReceivers(List<PhysicsEvent> events, PhysicsEventKind kind, Collider self, Collider other, Collision? collision)
+    {
+        events.Add(new PhysicsEvent(kind, self.Object, other, collision));
+        if (self.Body?.Rigidbody is { } rb && rb.Object != self.Object) events.Add(new PhysicsEvent(kind, rb.Object, other, collision));
+    }
+
+    private void Deliver()
+    {
+        // Hooks may change the scene, the bodies, or this world: the list is complete before the first one runs.
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.Target.IsLive()) continue;
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.ContactBegin: Runtime.DispatchContactBegin(e.Target, e.Collision!); break;
+                case PhysicsEventKind.TriggerEnter: Runtime.DispatchTriggerEnter(e.Target, e.Other); break;
+                default: Runtime.DispatchTriggerExit(e.Target, e.Other); break;
+            }
+        }
+        events.Clear();
+    }
 }

@@ -189,6 +189,8 @@ public sealed class EngineRuntime
             foreach (var b in Scene.Behaviours.ToArray())
                 if (b.IsActiveAndEnabled) Guard(b, "gizmos", b.InvokeDrawGizmos);
 
+        if (Physics.ShowDebug) Physics.DebugDraw(Debug);
+
         if (render is not null)
         {
             try { render(this); }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Wreckyard.Engine.Physics;
+
+/// <summary>Ray casts, capsule sweeps and overlap fixes against the simulation's shapes.</summary>
+internal sealed class WorldQueries
+{
+    private readonly PhysicsWorld world;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.RayCastFilterPost rayResultFilter;
+    private readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private int rayMask;
+    private BodyProxy? rayIgnore;
+    private BodyProxy? mover;
+    private int moverLayer;
+
+    public WorldQueries(PhysicsWorld world)
+    {
+        this.world = world;
+        rayFilter = AcceptsRay;
+        rayResultFilter = AcceptsRayResult;
+        sweepFilter = IsObstacle;
+    }
+
+    /// <summary>The nearest collider along a unit direction; rays starting inside a shape pass through it.</summary>
+    public bool Raycast(DynamicTree tree, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, BodyProxy? ignore, out RaycastHit hit)
+    {
+        rayMask = layerMask;
+        rayIgnore = ignore;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin.ToJ(), direction.ToJ(), rayFilter, rayResultFilter, out proxy, out normal, out lambda)
+            : tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayFilter, rayResultFilter, out proxy, out normal, out lambda);
+        rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyProxy body || body.FindOwner(shape) is not { } collider)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit(origin + direction * lambda, normal.ToV(), lambda, collider);
+        return true;
+    }
+
+    private bool AcceptsRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyProxy body || body == rayIgnore) return false;
+        var collider = body.FindOwner(shape);
+        return collider is { BuiltTrigger: false } && ((rayMask >> collider.Object.Layer) & 1) != 0;
+    }
+
+    private static bool AcceptsRayResult(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+
+    /// <summary>
+    /// How far an upright capsule moves along a unit direction before it touches a solid shape that
+    /// collides with <paramref name="layer"/>; the normal points from the obstacle toward the capsule.
+    /// A capsule that already overlaps reports a hit at 0 with a zero normal.
+    /// </summary>
+    public bool SweepCapsule(DynamicTree tree, Vector3 center, float radius, float halfSegment, Vector3 direction, float distance,
+        BodyProxy? self, int layer, out float hitDistance, out Vector3 normal)
+    {
+        mover = self;
+        moverLayer = layer;
+        var position = center.ToJ();
+        var sweep = direction.ToJ();
+        var orientation = JQuaternion.Identity;
+        var found = tree.SweepCastCapsule(radius, halfSegment, orientation, position, sweep, distance, sweepFilter, null,
+            out _, out _, out _, out var towardObstacle, out var lambda);
+        mover = null;
+        hitDistance = found ? lambda : distance;
+        normal = found ? -towardObstacle.ToV() : Vector3.Zero;
+        return found;
+    }
+
+    /// <summary>Pushes an upright capsule out of the solid shapes it overlaps; true when it moved.</summary>
+    public bool Depenetrate(DynamicTree tree, ref Vector3 center, float radius, float halfSegment, float margin, BodyProxy? self, int layer)
+    {
+        mover = self;
+        moverLayer = layer;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfSegment);
+        var identity = JQuaternion.Identity;
+        var moved = false;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var extent = new Vector3(radius + margin, halfSegment + radius + margin, radius + margin);
+            var box = new JBoundingBox((center - extent).ToJ(), (center + extent).ToJ());
+            candidates.Clear();
+            tree.Query(candidates, box);
+            var pushed = false;
+            foreach (var candidate in candidates)
+            {
+                if (!IsObstacle(candidate)) continue;
+                var shape = (RigidBodyShape)candidate;
+                var body = shape.RigidBody;
+                var position = center.ToJ();
+                var shapeOrientation = body.Orientation;
+                var shapePosition = body.Position;
+                if (!NarrowPhase.Collision(capsule, shape, identity, shapeOrientation, position, shapePosition,
+                        out _, out _, out var towardShape, out var depth) || depth <= 0f) continue;
+                // The normal points from the capsule toward the shape: back away from it.
+                center -= towardShape.ToV() * (depth + margin * 0.1f);
+                pushed = true;
+            }
+            if (!pushed) break;
+            moved = true;
+        }
+        mover = null;
+        return moved;
+    }
+
+    private bool IsObstacle(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyProxy body || body == mover) return false;
+        var collider = body.FindOwner(shape);
+        if (collider is { BuiltTrigger: true }) return false;
+        return world.LayersCollide(moverLayer, collider?.Object.Layer ?? body.Layer);
+    }
+}

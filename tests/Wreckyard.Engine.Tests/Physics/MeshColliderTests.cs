@@ -1,0 +1,96 @@
+using System.Numerics;
+using Wreckyard.Engine.Meshes;
+using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Runtime;
+
+namespace Wreckyard.Engine.Tests.Physics;
+
+public class MeshColliderTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mesh_collider_follows_vertices_that_changed(bool assignAgain)
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var collider = PhysicsSetup.MeshFloor(scene, 10f);
+        var mesh = collider.SharedMesh!;
+        var physics = runner.Runtime.Physics;
+        Assert.True(physics.Raycast(new Vector3(1f, 5f, 1f), -Vector3.UnitY, 10f, out var before));
+        Assert.Equal(0f, before.Point.Y, 1e-4f);
+
+        // Bend the sheet: everything one unit up, the half at negative X one more.
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++) vertices[i].Y += vertices[i].X <= 0f ? 2f : 1f;
+        mesh.SetVertices(vertices);
+        if (assignAgain) collider.SharedMesh = mesh;
+        else runner.Steps(1);
+
+        Assert.True(physics.Raycast(new Vector3(4f, 5f, 4f), -Vector3.UnitY, 10f, out var after));
+        Assert.Equal(1f, after.Point.Y, 1e-4f);
+        Assert.True(physics.Raycast(new Vector3(-4f, 5f, 1f), -Vector3.UnitY, 10f, out var raised));
+        Assert.Equal(2f, raised.Point.Y, 1e-4f);
+        Assert.Same(collider, raised.Collider);
+    }
+
+    public static TheoryData<string, Func<Mesh>, float> Hulls => new()
+    {
+        { "cube", () => Primitives.Cube(1f), 0.5f },
+        { "fine sphere", () => Primitives.Sphere(0.5f, 48, 32), 0.5f },
+        { "flat box", () => Primitives.Box(new Vector3(2f, 0.4f, 1f), 3), 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hulls))]
+    public void A_dynamic_mesh_collider_is_a_convex_hull_that_rests_on_its_underside(string name, Func<Mesh> make, float restHeight)
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        PhysicsSetup.MeshFloor(scene);
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = new Vector3(0f, 2f, 0f);
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.SharedMesh = make();
+        var body = obj.AddComponent<Rigidbody>();
+        body.AngularDrag = 1f;
+        runner.Steps(200);
+
+        Assert.Equal(restHeight, obj.Transform.Position.Y, 0.03f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+        Assert.True(collider.Shapes.Single() is Jitter2.Collision.Shapes.PointCloudShape);
+        Assert.Empty(runner.LogSink.Messages);
+    }
+
+    [Fact]
+    public void A_big_mesh_makes_a_hull_of_few_points()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var obj = scene.CreateObject("Ball");
+        var mesh = Primitives.Sphere(0.5f, 64, 48);
+        Assert.True(mesh.VertexCount > 2000);
+        obj.AddComponent<MeshCollider>().SharedMesh = mesh;
+        obj.AddComponent<Rigidbody>();
+        runner.Steps(1);
+
+        var hull = (Jitter2.Collision.Shapes.PointCloudShape)obj.GetComponent<MeshCollider>()!.Shapes.Single();
+        hull.CalculateMassInertia(out _, out _, out var volume);
+        Assert.InRange(volume, 0.9f * 4f / 3f * MathF.PI * 0.125f, 4f / 3f * MathF.PI * 0.125f);
+    }
+
+    [Fact]
+    public void A_kinematic_mesh_collider_is_a_triangle_mesh()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var obj = scene.CreateObject("Press");
+        obj.AddComponent<MeshCollider>().SharedMesh = Primitives.Cube(1f);
+        obj.AddComponent<Rigidbody>().IsKinematic = true;
+        runner.Steps(1);
+
+        var shapes = obj.GetComponent<MeshCollider>()!.Shapes;
+        Assert.Equal(12, shapes.Count);
+        Assert.All(shapes, s => Assert.IsType<Jitter2.Collision.Shapes.TriangleShape>(s));
+    }
+}
