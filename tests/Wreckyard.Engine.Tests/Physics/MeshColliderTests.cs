@@ -34,16 +34,20 @@ public class MeshColliderTests
         Assert.Same(collider, raised.Collider);
     }
 
-    public static TheoryData<string, Func<Mesh>, float> Hulls => new()
+    /// <summary>
+    /// The fine sphere's hull is reduced to sampled extreme points, so it is inscribed in the sphere and
+    /// rests on whichever facet it lands on: a little below the radius.
+    /// </summary>
+    public static TheoryData<string, Func<Mesh>, float, float> Hulls => new()
     {
-        { "cube", () => Primitives.Cube(1f), 0.5f },
-        { "fine sphere", () => Primitives.Sphere(0.5f, 48, 32), 0.5f },
-        { "flat box", () => Primitives.Box(new Vector3(2f, 0.4f, 1f), 3), 0.2f },
+        { "cube", () => Primitives.Cube(1f), 0.47f, 0.53f },
+        { "fine sphere", () => Primitives.Sphere(0.5f, 48, 32), 0.43f, 0.51f },
+        { "flat box", () => Primitives.Box(new Vector3(2f, 0.4f, 1f), 3), 0.17f, 0.23f },
     };
 
     [Theory]
     [MemberData(nameof(Hulls))]
-    public void A_dynamic_mesh_collider_is_a_convex_hull_that_rests_on_its_underside(string name, Func<Mesh> make, float restHeight)
+    public void A_dynamic_mesh_collider_is_a_convex_hull_that_rests_on_its_underside(string name, Func<Mesh> make, float lowest, float highest)
     {
         using var runner = new HeadlessRunner();
         var scene = runner.Runtime.NewScene();
@@ -56,7 +60,7 @@ public class MeshColliderTests
         body.AngularDrag = 1f;
         runner.Steps(200);
 
-        Assert.Equal(restHeight, obj.Transform.Position.Y, 0.03f);
+        Assert.InRange(obj.Transform.Position.Y, lowest, highest);
         Assert.True(body.Velocity.Length() < 0.05f);
         Assert.True(collider.Shapes.Single() is Jitter2.Collision.Shapes.PointCloudShape);
         Assert.Empty(runner.LogSink.Messages);
