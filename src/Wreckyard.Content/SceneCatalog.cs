@@ -13,6 +13,7 @@ public static class SceneCatalog
     public static IReadOnlyList<Item> All { get; } = new Item[]
     {
         new(0, "empty", new EmptySceneBuilder()),
+        new(2, "showcase", new ShowcaseSceneBuilder()),
     };
 
     /// <summary>Registers every scene of the catalog with an engine.</summary>
