@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Wreckyard.Engine.Desktop.Audio;
 using Wreckyard.Engine.Desktop.Interface;
+using Wreckyard.Engine.Desktop.Platform;
 using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Runtime;
@@ -121,22 +122,20 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            RaylibLog.Detach();
+            throw new InvalidOperationException($"Could not open a window: {reason}.");
+        }
         var flags = ConfigFlags.ResizableWindow | (runtime.Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
-        if (options.Multisampling)
-        {
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-            if (!Raylib.IsWindowReady()) runtime.Log.Warning("The display offers no 4× multisampling; opening the window without it.");
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-        }
+        // Multisampling is a wish, not a demand: without it the window opens plain.
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             RaylibLog.Detach();
-            throw new InvalidOperationException("Could not open a window: no usable display (is DISPLAY set? run under xvfb-run on a machine without one).");
+            throw new InvalidOperationException("Could not open a window: the graphics driver refused an OpenGL 3.3 context.");
         }
 
         // Escape belongs to the game; only the window's close button ends it.

@@ -15,7 +15,7 @@ public sealed class DesktopHostOptions
     /// <summary>The window title.</summary>
     public string Title { get; init; } = "Wreckyard";
 
-    /// <summary>Ask for 4× multisampling; the window opens without it when the display cannot.</summary>
+    /// <summary>Ask for 4× multisampling; the window opens without it when the display has none.</summary>
     public bool Multisampling { get; init; } = true;
 
     /// <summary>Open the sound device; when false the mixer is advanced silently.</summary>
