@@ -28,7 +28,7 @@ public static class GameCommand
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, SceneCatalog.RegisterAll);
 
     /// <summary>Runs the game with the scenes <paramref name="registerScenes"/> adds (tests bring their own).</summary>
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneList> registerScenes)
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneList, Log> registerScenes)
     {
         var parsed = OptionParser.Parse(args);
         if (parsed.Options is not { } options)
@@ -43,7 +43,8 @@ public static class GameCommand
         }
 
         var catalog = new SceneList();
-        registerScenes(catalog);
+        registerScenes(catalog, new Log()); // only to check the name; the run registers again, logging
+
         var entry = options.Scene is null ? catalog.Entries.FirstOrDefault() : catalog.FindByIndexOrName(options.Scene);
         if (entry is null)
         {
@@ -69,11 +70,11 @@ public static class GameCommand
         return code;
     }
 
-    private static int RunHeadless(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList> registerScenes)
+    private static int RunHeadless(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
     {
         using var runner = new HeadlessRunner(options.Seed ?? 1, settingsPath, sinks);
         var runtime = runner.Runtime;
-        registerScenes(runtime.SceneList);
+        registerScenes(runtime.SceneList, runtime.Log);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
         using var stop = StopOnInterrupt(runtime);
@@ -83,7 +84,7 @@ public static class GameCommand
         return ExitCodes.Success;
     }
 
-    private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList> registerScenes)
+    private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
     {
         var log = new Log(sinks);
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
@@ -95,7 +96,7 @@ public static class GameCommand
             Input = new RaylibInputSource(),
             Links = new DesktopLinkLauncher(),
         });
-        registerScenes(runtime.SceneList);
+        registerScenes(runtime.SceneList, runtime.Log);
         log.Info($"Running scene {entry.Index} '{entry.Name}', seed {random.Seed}.");
         runtime.LoadScene(entry.Index);
 

@@ -6,6 +6,8 @@ public static class Program
     // A first argument naming a subcommand runs it with the remaining arguments; adding one is one line here.
     private static readonly Dictionary<string, Func<string[], int>> Subcommands = new(StringComparer.Ordinal)
     {
+        ["bake"] = args => SceneCommands.Bake(args, Console.Out),
+        ["scenes"] = _ => SceneCommands.ListScenes(Console.Out),
     };
 
     /// <summary>Runs a subcommand or the game; returns the exit code.</summary>

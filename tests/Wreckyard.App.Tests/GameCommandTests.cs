@@ -1,3 +1,4 @@
+using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Runtime;
 
 namespace Wreckyard.App.Tests;
@@ -89,7 +90,7 @@ public sealed class GameCommandTests : IDisposable
 
     private int Run(params string[] args) => GameCommand.Run(args, stdout, stderr, Register);
 
-    private static void Register(SceneList list)
+    private static void Register(SceneList list, Log log)
     {
         list.Add(0, "calm", scene => scene.CreateObject("Recorder").AddComponent<QuitRecorder>());
         list.Add(1, "noisy", scene => scene.CreateObject("Noise").AddComponent<NoisyBehaviour>());

@@ -79,6 +79,6 @@ public sealed class Animator : Behaviour
 
     private void Apply()
     {
-        if (current < States.Count) States[current].Clip?.Sample(Transform, stateTime);
+        if (current < States.Count) States[current].Clip?.Sample(Transform, stateTime + States[current].Offset);
     }
 }

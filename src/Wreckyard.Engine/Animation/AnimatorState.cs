@@ -11,4 +11,7 @@ public sealed class AnimatorState
 
     /// <summary>Playback speed; 1 is normal.</summary>
     public float Speed = 1f;
+
+    /// <summary>Seconds into the clip the state starts at, so copies of one machine can run out of step.</summary>
+    public float Offset;
 }
