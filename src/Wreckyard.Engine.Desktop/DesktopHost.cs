@@ -122,16 +122,28 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        nint display;
+        try
+        {
+            display = DisplayProbe.Hold();
+        }
+        catch (InvalidOperationException e)
         {
             RaylibLog.Detach();
-            throw new InvalidOperationException($"Could not open a window: {reason}.");
+            throw new InvalidOperationException($"Could not open a window: {e.Message}.", e);
         }
-        var flags = ConfigFlags.ResizableWindow | (runtime.Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
-        // Multisampling is a wish, not a demand: without it the window opens plain.
-        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            var flags = ConfigFlags.ResizableWindow | (runtime.Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
+            // Multisampling is a wish, not a demand: without it the window opens plain.
+            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release(display);
+        }
         if (!Raylib.IsWindowReady())
         {
             RaylibLog.Detach();
