@@ -7,9 +7,14 @@ namespace Wreckyard.Engine.Desktop.Tests.Window;
 public sealed partial class DisplayServer : IDisposable
 {
     private readonly Process? xvfb;
+    private readonly nint keepAlive;
     private bool stopped;
 
-    private DisplayServer(Process? xvfb) => this.xvfb = xvfb;
+    private DisplayServer(Process? xvfb, nint keepAlive)
+    {
+        this.xvfb = xvfb;
+        this.keepAlive = keepAlive;
+    }
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -20,12 +25,13 @@ public sealed partial class DisplayServer : IDisposable
     /// <summary>Uses DISPLAY when set; otherwise starts Xvfb on a free display and points DISPLAY at it.</summary>
     public static DisplayServer Ensure()
     {
-        if (HasDisplay) return new DisplayServer(null);
+        if (HasDisplay) return new DisplayServer(null, 0);
         var path = FindXvfb() ?? throw new InvalidOperationException("No DISPLAY is set and Xvfb is not installed, so no window can open.");
 
-        // -displayfd makes Xvfb pick a free display number and print it once it accepts connections.
+        // -displayfd makes Xvfb pick a free display number and print it once it accepts connections;
+        // -terminate ends it when its last client leaves, which is also what happens if this process dies.
         var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-terminate", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += (_, _) => { }; // drain its chatter
         process.BeginErrorReadLine();
@@ -43,8 +49,15 @@ public sealed partial class DisplayServer : IDisposable
             Stop(process);
             throw new InvalidOperationException($"Xvfb's socket {socket} did not appear.");
         }
+        // Our own connection keeps the server up while windows come and go.
+        var connection = XOpenDisplay($":{display}");
+        if (connection == 0)
+        {
+            Stop(process);
+            throw new InvalidOperationException($"Xvfb's display :{display} refused a connection.");
+        }
         SetDisplay($":{display}");
-        var server = new DisplayServer(process);
+        var server = new DisplayServer(process, connection);
         // A test run that ends without disposing its fixtures must not leave the server behind.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
         return server;
@@ -54,6 +67,7 @@ public sealed partial class DisplayServer : IDisposable
     {
         if (xvfb is null || stopped) return;
         stopped = true;
+        XCloseDisplay(keepAlive);
         Stop(xvfb);
         SetDisplay(null);
     }
@@ -87,6 +101,12 @@ public sealed partial class DisplayServer : IDisposable
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     private const int SigTerm = 15;
 
