@@ -3,13 +3,15 @@ using Wreckyard.Content.Textures;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
+using Wreckyard.Engine.Ui;
 
 namespace Wreckyard.Content.Scenes;
 
 /// <summary>
 /// A still life for checking the renderer: the basic shapes in saturated paint on an asphalt
 /// yard with painted bays, fenced by concrete walls, under a warm sun at 45° with soft shadows,
-/// sky and a little fog.
+/// sky and a little fog. An immediate-mode caption and shadow button sit top left, a retained-UI
+/// fog button bottom right.
 /// </summary>
 public sealed class ShowcaseSceneBuilder : ISceneBuilder
 {
@@ -46,7 +48,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
 
         var concrete = new Material("Concrete", Color.White)
         {
-            Texture = ProceduralTextures.Concrete(),
+            Texture = ProceduralTextures.Concrete(128),
             TextureScale = new Vector2(4f, 1f),
             Smoothness = 0.15f,
         };
@@ -64,8 +66,42 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         block.Transform.LocalEulerAngles = new Vector3(0f, -15f, 0f);
         Paint(scene, "Dented box", Primitives.Box(new Vector3(1.4f, 0.9f, 1.8f), 6), new Color(0.7f, 0.15f, 0.85f), 0.55f, new Vector3(-5f, 0.45f, 6.3f), yaw: -30f);
 
+        BuildInterface(scene, light);
+
         var glow = new Material("Glow", new Color(0.05f, 0.3f, 0.35f)) { Emission = new Color(0.1f, 0.9f, 1f), Smoothness = 0.9f };
         Solid(scene, "Beacon", Primitives.Sphere(0.25f), glow, new Vector3(5.6f, 0.25f, 1.4f));
+    }
+
+    private static void BuildInterface(Scene scene, Light sun)
+    {
+        var gui = scene.CreateObject("Showcase GUI").AddComponent<ShowcaseGui>();
+        gui.Sun = sun;
+        gui.FogDensity = sun.FogDensity;
+
+        var canvas = scene.CreateObject("Interface");
+        canvas.AddComponent<Canvas>();
+        var button = scene.CreateObject("Fog button", canvas.Transform);
+        var place = button.AddComponent<UiRect>();
+        place.AnchorMin = place.AnchorMax = place.Pivot = Vector2.One;
+        place.AnchoredPosition = new Vector2(-22f, -22f); // 2 % of the 1080 reference height
+        place.SizeDelta = new Vector2(300f, 84f);
+        var face = button.AddComponent<UiImage>();
+        face.Color = new Color(0.1f, 0.45f, 0.85f, 0.95f);
+        face.CornerRadius = 18f;
+        var click = button.AddComponent<UiButton>();
+        click.HighlightedColor = new Color(1.15f, 1.15f, 1.15f);
+        click.OnClick.Listeners.Add(new ClickListener(gui.Object, nameof(ShowcaseGui.ToggleFog)));
+
+        var label = scene.CreateObject("Caption", button.Transform);
+        var fill = label.AddComponent<UiRect>();
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.SizeDelta = Vector2.Zero;
+        var text = label.AddComponent<UiText>();
+        text.FontSize = 34f;
+        text.Bold = true;
+        text.Text = gui.FogLabel();
+        gui.FogCaption = text;
     }
 
     private static MeshRenderer Paint(Scene scene, string name, Mesh mesh, Color color, float smoothness, Vector3 position, float yaw = 0f)
