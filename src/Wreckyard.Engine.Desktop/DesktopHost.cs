@@ -81,6 +81,9 @@ public sealed class DesktopHost : IDisposable
             previous = now;
             frames++;
         }
+        double elapsed = clock.Elapsed.TotalSeconds;
+        if (frames > 0 && elapsed > 0)
+            runtime.Log.Info($"Ran {frames} frames in {elapsed:0.00} s: {frames / elapsed:0.0} frames per second at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}.");
         if (screenshotPath is not null) SaveFinalScreenshot(screenshotPath);
         RunQuitHooks();
         return frames;

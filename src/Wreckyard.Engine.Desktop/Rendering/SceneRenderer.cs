@@ -11,17 +11,20 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the current scene: every enabled camera in depth order (sky, colour or depth-only
-/// clear), a shadow map from the sun fitted to that camera, the opaque surfaces, then the
+/// clear), two shadow maps from the sun fitted to that camera's view (near and far), the opaque surfaces, then the
 /// transparent ones back to front, and the debug lines on top. Expects to run between
 /// BeginDrawing and EndDrawing and leaves the GL state as Raylib's 2D drawing wants it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Shadow-map width and height in texels.</summary>
+    /// <summary>Width and height in texels of each of the two shadow views.</summary>
     public const int ShadowMapSize = 2048;
 
-    /// <summary>How far from a camera shadows are drawn, in metres.</summary>
-    public const float ShadowDistance = 40f;
+    /// <summary>How far from a camera shadows are drawn, in metres of view depth.</summary>
+    public const float ShadowDistance = 150f;
+
+    /// <summary>View depth where the detailed near shadow map hands over to the far one.</summary>
+    public const float CascadeSplit = 20f;
 
     // rlgl's cull modes. Our front faces come out clockwise (see ViewMath), which OpenGL calls back faces.
     private const int CullGlFront = 0;
@@ -44,21 +47,21 @@ internal sealed class SceneRenderer : IDisposable
 
     // Uniform locations of the mesh program.
     private readonly int mModel, mNormal, mViewProj, mTexScale, mBaseColor, mEmission, mLit, mSmoothness, mOpaque;
-    private readonly int mLightDir, mLightColor, mAmbient, mFogColor, mFogDensity, mCameraPos;
-    private readonly int mLightViewProj, mShadowStrength, mShadowTexel, mShadowWorldTexel;
+    private readonly int mLightDir, mLightColor, mAmbient, mFogColor, mFogDensity, mCameraPos, mCameraForward;
+    private readonly int mNearViewProj, mFarViewProj, mNearTexel, mFarTexel, mSplit, mShadowDistance, mShadowStrength, mTileTexels;
     // ... of the shadow program.
     private readonly int sModel, sViewProj;
     // ... of the sky program.
     private readonly int kInvViewProj, kHorizon, kZenith, kSunDir, kSunColor, kFogColor, kHaze;
 
-    /// <summary>Compiles the programs and makes the shadow map; needs an open window.</summary>
+    /// <summary>Compiles the programs and makes the shadow maps; needs an open window.</summary>
     public SceneRenderer(GpuTextureCache textures, Log log)
     {
         this.textures = textures;
         meshProgram = GpuProgram.Compile("mesh", ShaderSources.MeshVertex, ShaderSources.MeshFragment);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        shadowMap = ShadowMap.TryCreate(ShadowMapSize, log);
+        shadowMap = ShadowMap.TryCreate(ShadowMapSize, 2, log);
         emptyVertexArray = Rlgl.LoadVertexArray();
         farthestFirst = (a, b) =>
             Vector3.DistanceSquared(drawables[b].Bounds.Center, sortOrigin).CompareTo(Vector3.DistanceSquared(drawables[a].Bounds.Center, sortOrigin));
@@ -79,13 +82,18 @@ internal sealed class SceneRenderer : IDisposable
         mFogColor = m.Location("fogColor");
         mFogDensity = m.Location("fogDensity");
         mCameraPos = m.Location("cameraPos");
-        mLightViewProj = m.Location("lightViewProj");
+        mCameraForward = m.Location("cameraForward");
+        mNearViewProj = m.Location("lightViewProjNear");
+        mFarViewProj = m.Location("lightViewProjFar");
+        mNearTexel = m.Location("worldTexelNear");
+        mFarTexel = m.Location("worldTexelFar");
+        mSplit = m.Location("cascadeSplit");
+        mShadowDistance = m.Location("shadowDistance");
         mShadowStrength = m.Location("shadowStrength");
-        mShadowTexel = m.Location("shadowTexel");
-        mShadowWorldTexel = m.Location("shadowWorldTexel");
+        mTileTexels = m.Location("tileTexels");
         m.Use();
         m.Set(m.Location("texture0"), 0);
-        m.Set(m.Location("shadowMap"), 1);
+        m.Set(m.Location("shadowAtlas"), 1);
 
         sModel = shadowProgram.Location("matModel");
         sViewProj = shadowProgram.Location("matViewProj");
@@ -101,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Whether the driver gave us a shadow map.</summary>
+    /// <summary>Whether the driver gave us the shadow maps.</summary>
     public bool HasShadows => shadowMap is not null;
 
     /// <summary>Meshes currently held on the GPU.</summary>
@@ -174,11 +182,19 @@ internal sealed class SceneRenderer : IDisposable
         float aspect = width / (float)height;
         var viewProj = ViewMath.View(position, rotation) * ViewMath.Perspective(fov, aspect, near, far);
 
-        ShadowView? shadow = null;
+        ShadowCascades? shadow = null;
         if (light is { Shadows: true } && shadowMap is not null)
         {
-            shadow = ShadowFit.Fit(position, rotation, fov, aspect, near, MathF.Min(ShadowDistance, far), light.Transform.Rotation, shadowMap.Size);
-            DrawShadowMap(shadow.Value);
+            float distance = MathF.Min(ShadowDistance, far);
+            float split = MathF.Min(CascadeSplit, distance * 0.5f);
+            var sun = light.Transform.Rotation;
+            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, ShadowMapSize);
+            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, ShadowMapSize);
+            BeginShadows();
+            DrawShadowView(nearView, tile: 0);
+            DrawShadowView(farView, tile: 1);
+            Rlgl.DisableFramebuffer();
+            shadow = new ShadowCascades(nearView, farView, split, distance);
         }
 
         Rlgl.Viewport(0, 0, width, height);
@@ -198,20 +214,24 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        DrawSurfaces(viewProj, position, light, shadow);
+        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), light, shadow);
     }
 
-    private void DrawShadowMap(ShadowView shadow)
+    private void BeginShadows()
     {
-        var map = shadowMap!;
-        Rlgl.EnableFramebuffer(map.Framebuffer);
-        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.EnableFramebuffer(shadowMap!.Framebuffer);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both sides cast, so open shapes such as planes still throw shadows.
         Rlgl.DisableBackfaceCulling();
         shadowProgram.Use();
+    }
+
+    private void DrawShadowView(ShadowView shadow, int tile)
+    {
+        int size = shadowMap!.TileSize;
+        Rlgl.Viewport(tile * size, 0, size, size);
         shadowProgram.Set(sViewProj, shadow.ViewProjection);
         var frustum = Frustum.FromViewProjection(shadow.ViewProjection);
         foreach (var d in drawables)
@@ -221,7 +241,6 @@ internal sealed class SceneRenderer : IDisposable
             shadowProgram.Set(sModel, d.Model);
             Draw(vertexArray, count);
         }
-        Rlgl.DisableFramebuffer();
     }
 
     private void DrawSky(Camera camera, Light? light, Matrix4x4 viewProj, float far)
@@ -243,7 +262,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Light? light, ShadowView? shadow)
+    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, Light? light, ShadowCascades? shadow)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -253,6 +272,7 @@ internal sealed class SceneRenderer : IDisposable
         p.Use();
         p.Set(mViewProj, viewProj);
         p.Set(mCameraPos, cameraPosition);
+        p.Set(mCameraForward, cameraForward);
         if (light is not null)
         {
             p.Set(mLightDir, Vector3.Normalize(light.Transform.Forward));
@@ -268,20 +288,23 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mAmbient, NoLightAmbient);
             p.Set(mFogDensity, 0f);
         }
-        Rlgl.ActiveTextureSlot(1);
         if (shadow is { } s)
         {
-            p.Set(mLightViewProj, s.ViewProjection);
+            p.Set(mNearViewProj, s.Near.ViewProjection);
+            p.Set(mFarViewProj, s.Far.ViewProjection);
+            p.Set(mNearTexel, s.Near.WorldTexel);
+            p.Set(mFarTexel, s.Far.WorldTexel);
+            p.Set(mSplit, s.Split);
+            p.Set(mShadowDistance, s.Distance);
             p.Set(mShadowStrength, 1f);
-            p.Set(mShadowTexel, 1f / shadowMap!.Size);
-            p.Set(mShadowWorldTexel, s.WorldTexel);
-            Rlgl.EnableTexture(shadowMap.DepthTexture);
+            p.Set(mTileTexels, (float)ShadowMapSize);
         }
         else
         {
             p.Set(mShadowStrength, 0f);
-            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
         }
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadow is null ? Rlgl.GetTextureIdDefault() : shadowMap!.DepthTexture);
 
         var frustum = Frustum.FromViewProjection(viewProj);
         transparent.Clear();
@@ -315,7 +338,7 @@ internal sealed class SceneRenderer : IDisposable
         p.Set(mSmoothness, Math.Clamp(m.Smoothness, 0f, 1f));
         p.Set(mTexScale, m.TextureScale);
         p.Set(mOpaque, opaque ? 1f : 0f);
-        // Slot 0 must be active before a texture is uploaded, so the upload cannot unbind the shadow map.
+        // Slot 0 must be active before a texture is uploaded, so the upload cannot unbind a shadow map.
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.Texture is { } texture ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
         Draw(vertexArray, count);

@@ -34,7 +34,6 @@ internal static class ShaderSources
         in vec3 worldNormal;
         in vec2 uv;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int lit;
@@ -46,24 +45,31 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 cameraPos;
-        uniform mat4 lightViewProj;
+        uniform vec3 cameraForward;
+        uniform sampler2D shadowAtlas;
+        uniform mat4 lightViewProjNear;
+        uniform mat4 lightViewProjFar;
+        uniform float worldTexelNear;
+        uniform float worldTexelFar;
+        uniform float cascadeSplit;
+        uniform float shadowDistance;
         uniform float shadowStrength;
-        uniform float shadowTexel;
-        uniform float shadowWorldTexel;
+        uniform float tileTexels;
         out vec4 finalColor;
 
-        float sunVisibility(vec3 p, vec3 n, float ndl)
+        // The atlas holds the near cascade in its left half and the far one in its right half.
+        float sunVisibility(mat4 lightViewProj, float worldTexel, float tile, vec3 p, vec3 n, float ndl)
         {
             // Pushing the lookup off the surface along its normal keeps lit faces free of acne.
-            vec3 offset = p + n * shadowWorldTexel * (1.0 + 2.0 * (1.0 - ndl));
+            vec3 offset = p + n * worldTexel * (1.0 + 2.0 * (1.0 - ndl));
             vec4 clip = lightViewProj * vec4(offset, 1.0);
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.z >= 1.0 || s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0) return 1.0;
-            // A 3 × 3 texel box of bilinear comparisons, from a 4 × 4 block of taps.
-            vec2 t = s.xy / shadowTexel - 0.5;
+            // A 3 × 3 texel box of bilinear comparisons, from a 4 × 4 block of taps kept inside the tile.
+            vec2 t = s.xy * tileTexels - 0.5;
             vec2 base = floor(t);
             vec2 f = t - base;
-            float bias = shadowTexel * 0.5;
+            float bias = 0.5 / tileTexels;
             float sum = 0.0;
             for (int y = -1; y <= 2; y++)
             {
@@ -71,11 +77,22 @@ internal static class ShaderSources
                 for (int x = -1; x <= 2; x++)
                 {
                     float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-                    float depth = texture(shadowMap, (base + vec2(x, y) + 0.5) * shadowTexel).r;
+                    vec2 texel = clamp(base + vec2(x, y), vec2(0.0), vec2(tileTexels - 1.0)) + 0.5;
+                    float depth = texture(shadowAtlas, vec2((tile + texel.x / tileTexels) * 0.5, texel.y / tileTexels)).r;
                     sum += wx * wy * (s.z - bias > depth ? 0.0 : 1.0);
                 }
             }
             return sum / 9.0;
+        }
+
+        // Near surfaces read the detailed cascade, the rest the coarse one; shadows fade out at the end of their range.
+        float shadowing(vec3 p, vec3 n, float ndl)
+        {
+            float depth = dot(p - cameraPos, cameraForward);
+            if (depth >= shadowDistance) return 1.0;
+            bool near = depth < cascadeSplit;
+            float seen = sunVisibility(near ? lightViewProjNear : lightViewProjFar, near ? worldTexelNear : worldTexelFar, near ? 0.0 : 1.0, p, n, ndl);
+            return mix(seen, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, depth));
         }
 
         void main()
@@ -87,7 +104,7 @@ internal static class ShaderSources
                 vec3 n = dot(worldNormal, worldNormal) > 1e-10 ? normalize(worldNormal) : vec3(0.0, 1.0, 0.0);
                 vec3 l = -lightDir;
                 float ndl = max(dot(n, l), 0.0);
-                float sun = ndl > 0.0 && shadowStrength > 0.0 ? mix(1.0, sunVisibility(worldPos, n, ndl), shadowStrength) : 1.0;
+                float sun = ndl > 0.0 && shadowStrength > 0.0 ? mix(1.0, shadowing(worldPos, n, ndl), shadowStrength) : 1.0;
                 vec3 v = normalize(cameraPos - worldPos);
                 vec3 h = normalize(l + v);
                 float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), exp2(3.0 + smoothness * 7.0)) * smoothness * smoothness * 0.6 : 0.0;
