@@ -1,0 +1,35 @@
+namespace Wreckyard.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>The scene to open, by index or name; the catalog's first when null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before exiting; until the window closes when null.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Run the engine without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Exit with <see cref="ExitCodes.StrictErrors"/> when anything was logged at error level.</summary>
+    public bool Strict { get; init; }
+
+    /// <summary>The random seed; from the clock when null.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The window size.</summary>
+    public (int Width, int Height)? Windowed { get; init; }
+
+    /// <summary>Open fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The settings file; the default location when null.</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+}

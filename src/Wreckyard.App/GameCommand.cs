@@ -1,0 +1,153 @@
+using Wreckyard.Content;
+using Wreckyard.Engine.Desktop;
+using Wreckyard.Engine.Desktop.Input;
+using Wreckyard.Engine.Desktop.Platform;
+using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Randomness;
+using Wreckyard.Engine.Runtime;
+using Wreckyard.Engine.Settings;
+
+namespace Wreckyard.App;
+
+/// <summary>
+/// Runs the game: in a window, or headless with <c>--headless</c>. Logs to the console and to
+/// <c>wreckyard.log</c> beside the settings file.
+/// </summary>
+public static class GameCommand
+{
+    /// <summary>Frames a headless run takes when <c>--frames</c> is not given: ten seconds at 60 per second.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>The log's file name, in the settings file's folder.</summary>
+    public const string LogFileName = "wreckyard.log";
+
+    // A log that grew past this is set aside when a run starts, so it never grows without end.
+    private const long LogRollBytes = 1024 * 1024;
+
+    /// <summary>Runs the game with the catalog's scenes; returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, SceneCatalog.RegisterAll);
+
+    /// <summary>Runs the game with the scenes <paramref name="registerScenes"/> adds (tests bring their own).</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneList, Log> registerScenes)
+    {
+        var parsed = OptionParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine($"Wreckyard: {parsed.Error} (see --help)");
+            return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            stdout.Write(OptionParser.Usage);
+            return ExitCodes.Success;
+        }
+
+        var catalog = new SceneList();
+        registerScenes(catalog, new Log()); // only to check the name; the run registers again, logging
+
+        var entry = options.Scene is null ? catalog.Entries.FirstOrDefault() : catalog.FindByIndexOrName(options.Scene);
+        if (entry is null)
+        {
+            stderr.WriteLine(options.Scene is null
+                ? "Wreckyard: no scenes are registered"
+                : $"Wreckyard: no scene is called or numbered '{options.Scene}' (known: {string.Join(", ", catalog.Entries.Select(e => $"{e.Index} {e.Name}"))})");
+            return options.Scene is null ? ExitCodes.Failure : ExitCodes.Usage;
+        }
+
+        var settingsPath = Path.GetFullPath(StoredSettings.ResolvePath(options.SettingsPath));
+        var counter = new ErrorCounter();
+        using var file = OpenLogFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName), stderr);
+        ILogSink[] sinks = file is null ? [new ConsoleLogSink(), counter] : [new ConsoleLogSink(), file, counter];
+
+        int code = options.Headless
+            ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
+            : RunWindowed(options, entry, settingsPath, sinks, registerScenes);
+        if (code == ExitCodes.Success && options.Strict && counter.Errors > 0)
+        {
+            stderr.WriteLine($"Wreckyard: {counter.Errors} error(s) were logged during a strict run");
+            return ExitCodes.StrictErrors;
+        }
+        return code;
+    }
+
+    private static int RunHeadless(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
+    {
+        using var runner = new HeadlessRunner(options.Seed ?? 1, settingsPath, sinks);
+        var runtime = runner.Runtime;
+        registerScenes(runtime.SceneList, runtime.Log);
+        runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
+        runtime.LoadScene(entry.Index);
+        using var stop = StopOnInterrupt(runtime);
+        int frames = options.Frames ?? DefaultHeadlessFrames;
+        for (int i = 0; i < frames && !runtime.QuitRequested; i++) runner.Step();
+        runtime.Quit();
+        return ExitCodes.Success;
+    }
+
+    private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
+    {
+        var log = new Log(sinks);
+        var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        var runtime = new EngineRuntime(new EngineServices
+        {
+            Log = log,
+            Settings = new StoredSettings(settingsPath, log),
+            Random = random,
+            Input = new RaylibInputSource(),
+            Links = new DesktopLinkLauncher(),
+        });
+        registerScenes(runtime.SceneList, runtime.Log);
+        log.Info($"Running scene {entry.Index} '{entry.Name}', seed {random.Seed}.");
+        runtime.LoadScene(entry.Index);
+
+        var (width, height) = options.Windowed ?? (1280, 720);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen });
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            return ExitCodes.Failure;
+        }
+        using (host)
+        using (StopOnInterrupt(runtime))
+        {
+            host.Run(options.Frames, options.Screenshot);
+        }
+        return ExitCodes.Success;
+    }
+
+    // Ctrl+C ends the run like closing the window: quit hooks run and files are closed.
+    private static IDisposable StopOnInterrupt(EngineRuntime runtime)
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            runtime.RequestQuit();
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private static FileLogSink? OpenLogFile(string path, TextWriter stderr)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRollBytes) File.Move(path, Path.ChangeExtension(path, ".old.log"), overwrite: true);
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Wreckyard: cannot write the log file {path} ({e.Message}); logging to the console only");
+            return null;
+        }
+    }
+
+    private sealed class Unsubscribe(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+}

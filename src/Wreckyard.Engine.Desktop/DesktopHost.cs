@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wreckyard.Engine.Desktop.Audio;
+using Wreckyard.Engine.Desktop.Interface;
+using Wreckyard.Engine.Desktop.Platform;
+using Wreckyard.Engine.Desktop.Rendering;
+using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Runtime;
+using EngineTexture = Wreckyard.Engine.Rendering.Texture2D;
+
+namespace Wreckyard.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
+/// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
+/// Keys: F12 saves a screenshot, F1 toggles gizmos. Raylib is global state, so there is one
+/// host per process at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly EngineRuntime runtime;
+    private readonly DesktopHostOptions options;
+    private readonly GpuTextureCache textures = new();
+    private readonly SceneRenderer renderer;
+    private readonly FontSet fonts;
+    private readonly OverlayRenderer overlay;
+    private readonly AudioOutput? audio;
+    private readonly Action<EngineRuntime> draw;
+    private bool cursorLocked;
+    private int appliedVSync = -1;
+    private int appliedFrameRate = int.MinValue;
+    private bool captureThisFrame;
+    private EngineTexture? captured;
+    private bool quitHooksRun;
+    private bool disposed;
+
+    /// <summary>Opens the window and prepares drawing and sound.</summary>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display) or the shaders did not compile.</exception>
+    public DesktopHost(EngineRuntime runtime, DesktopHostOptions? options = null)
+    {
+        this.runtime = runtime;
+        this.options = options ?? new DesktopHostOptions();
+        RaylibLog.Attach(runtime.Log);
+        OpenWindow();
+        try
+        {
+            renderer = new SceneRenderer(textures, runtime.Log);
+            fonts = FontSet.Load(runtime.Log);
+            overlay = new OverlayRenderer(textures, fonts);
+            audio = this.options.Audio ? new AudioOutput(runtime.Audio, runtime.Log) : null;
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            RaylibLog.Detach();
+            throw;
+        }
+        draw = Draw;
+    }
+
+    /// <summary>True when the scene is drawn with shadows (the driver accepted the shadow map).</summary>
+    public bool HasShadows => renderer.HasShadows;
+
+    /// <summary>True when sound reaches a device; false when the game runs silent.</summary>
+    public bool HasSound => audio is { IsSilent: false };
+
+    /// <summary>
+    /// Runs frames at real-time steps until the window is closed, the game asks to quit or
+    /// <paramref name="maxFrames"/> have run; then saves <paramref name="screenshotPath"/> if given
+    /// and runs the quit hooks. Returns the number of frames run.
+    /// </summary>
+    public long Run(long? maxFrames = null, string? screenshotPath = null)
+    {
+        var clock = Stopwatch.StartNew();
+        double previous = 0;
+        long frames = 0;
+        while ((maxFrames is null || frames < maxFrames) && !runtime.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            RunFrame(frames == 0 ? 1f / 60f : (float)(now - previous));
+            previous = now;
+            frames++;
+        }
+        double elapsed = clock.Elapsed.TotalSeconds;
+        if (frames > 0 && elapsed > 0)
+            runtime.Log.Info($"Ran {frames} frames in {elapsed:0.00} s: {frames / elapsed:0.0} frames per second at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}.");
+        if (screenshotPath is not null) SaveFinalScreenshot(screenshotPath);
+        RunQuitHooks();
+        return frames;
+    }
+
+    /// <summary>
+    /// Runs one engine frame of <paramref name="seconds"/> real time and shows it. With
+    /// <paramref name="capture"/>, returns the finished frame's pixels (RGBA, rows from the top).
+    /// </summary>
+    public EngineTexture? RunFrame(float seconds, bool capture = false)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.NextFrame();
+        runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyFramePacing();
+        captureThisFrame = capture;
+        runtime.RunFrame(seconds, draw);
+        captureThisFrame = false;
+        ApplyCursorLock();
+        if (!HasSound) runtime.Audio.Advance(runtime.Time.UnscaledDeltaTime);
+        var frame = captured;
+        captured = null;
+        return frame;
+    }
+
+    /// <summary>Runs the quit hooks (once) and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        RunQuitHooks();
+        audio?.Dispose();
+        fonts.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+        RaylibLog.Detach();
+    }
+
+    private void OpenWindow()
+    {
+        nint display;
+        try
+        {
+            display = DisplayProbe.Hold();
+        }
+        catch (InvalidOperationException e)
+        {
+            RaylibLog.Detach();
+            throw new InvalidOperationException($"Could not open a window: {e.Message}.", e);
+        }
+        try
+        {
+            var flags = ConfigFlags.ResizableWindow | (runtime.Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
+            // Multisampling is a wish, not a demand: without it the window opens plain.
+            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release(display);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLog.Detach();
+            throw new InvalidOperationException("Could not open a window: the graphics driver refused an OpenGL 3.3 context.");
+        }
+
+        // Escape belongs to the game; only the window's close button ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
+        if (options.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Pixels(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    private void Draw(EngineRuntime rt)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            DrawScene(rt);
+            HandleHotKeys(rt);
+            if (captureThisFrame) captured = ScreenCapture.Read();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void DrawScene(EngineRuntime rt)
+    {
+        renderer.Render(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        overlay.Draw(rt.Overlay);
+    }
+
+    private void HandleHotKeys(EngineRuntime rt)
+    {
+        var input = rt.Input;
+        if (input.GetKeyDown(Key.F1)) rt.Debug.ShowGizmos = !rt.Debug.ShowGizmos;
+        if (input.GetKeyDown(Key.F12))
+            SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    // The last frame's state drawn once more, without advancing the game, and saved.
+    private void SaveFinalScreenshot(string path)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            DrawScene(runtime);
+            SaveScreenshot(path);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            ScreenCapture.SavePng(path);
+            runtime.Log.Info($"Saved a screenshot to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Could not save a screenshot to {path}: {e.Message}");
+        }
+    }
+
+    private void ApplyFramePacing()
+    {
+        int vsync = runtime.Time.VSyncCount;
+        if (vsync != appliedVSync)
+        {
+            if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
+        // With vertical sync the display paces frames; every second (third...) blank is imitated with the limiter.
+        int rate;
+        if (vsync >= 2)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            rate = Math.Max(1, (refresh > 0 ? refresh : 60) / vsync);
+        }
+        else
+        {
+            rate = vsync == 1 ? 0 : Math.Max(0, runtime.Time.TargetFrameRate);
+        }
+        if (rate != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            appliedFrameRate = rate;
+        }
+    }
+
+    private void ApplyCursorLock()
+    {
+        bool wanted = runtime.Input.CursorLocked;
+        if (wanted == cursorLocked) return;
+        if (wanted) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        cursorLocked = wanted;
+    }
+
+    private void RunQuitHooks()
+    {
+        if (quitHooksRun) return;
+        quitHooksRun = true;
+        runtime.Quit();
+    }
+}

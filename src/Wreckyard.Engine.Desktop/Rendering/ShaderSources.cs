@@ -1,0 +1,181 @@
+namespace Wreckyard.Engine.Desktop.Rendering;
+
+/// <summary>The GLSL 330 programs of the renderer, compiled when the window opens.</summary>
+internal static class ShaderSources
+{
+    /// <summary>Meshes: world position, normal and tiled texture coordinates.</summary>
+    public const string MeshVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matViewProj;
+        uniform vec2 texScale;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = mat3(matNormal) * vertexNormal;
+            // Our v runs up the image; texture rows are stored from the top.
+            uv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * texScale;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    /// <summary>Meshes: Lambert sun with soft shadows, a little specular, sky ambient, emission and fog.</summary>
+    public const string MeshFragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform int lit;
+        uniform float smoothness;
+        uniform float opaque;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 cameraPos;
+        uniform vec3 cameraForward;
+        uniform sampler2D shadowAtlas;
+        uniform mat4 lightViewProjNear;
+        uniform mat4 lightViewProjFar;
+        uniform float worldTexelNear;
+        uniform float worldTexelFar;
+        uniform float cascadeSplit;
+        uniform float shadowDistance;
+        uniform float shadowStrength;
+        uniform float tileTexels;
+        out vec4 finalColor;
+
+        // The atlas holds the near cascade in its left half and the far one in its right half.
+        float sunVisibility(mat4 lightViewProj, float worldTexel, float tile, vec3 p, vec3 n, float ndl)
+        {
+            // Pushing the lookup off the surface along its normal keeps lit faces free of acne.
+            vec3 offset = p + n * worldTexel * (1.0 + 2.0 * (1.0 - ndl));
+            vec4 clip = lightViewProj * vec4(offset, 1.0);
+            vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
+            if (s.z >= 1.0 || s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0) return 1.0;
+            // A 3 × 3 texel box of bilinear comparisons, from a 4 × 4 block of taps kept inside the tile.
+            vec2 t = s.xy * tileTexels - 0.5;
+            vec2 base = floor(t);
+            vec2 f = t - base;
+            float bias = 0.5 / tileTexels;
+            float sum = 0.0;
+            for (int y = -1; y <= 2; y++)
+            {
+                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                for (int x = -1; x <= 2; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    vec2 texel = clamp(base + vec2(x, y), vec2(0.0), vec2(tileTexels - 1.0)) + 0.5;
+                    float depth = texture(shadowAtlas, vec2((tile + texel.x / tileTexels) * 0.5, texel.y / tileTexels)).r;
+                    sum += wx * wy * (s.z - bias > depth ? 0.0 : 1.0);
+                }
+            }
+            return sum / 9.0;
+        }
+
+        // Near surfaces read the detailed cascade, the rest the coarse one; shadows fade out at the end of their range.
+        float shadowing(vec3 p, vec3 n, float ndl)
+        {
+            float depth = dot(p - cameraPos, cameraForward);
+            if (depth >= shadowDistance) return 1.0;
+            bool near = depth < cascadeSplit;
+            float seen = sunVisibility(near ? lightViewProjNear : lightViewProjFar, near ? worldTexelNear : worldTexelFar, near ? 0.0 : 1.0, p, n, ndl);
+            return mix(seen, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, depth));
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, uv) * baseColor;
+            vec3 color = albedo.rgb;
+            if (lit == 1)
+            {
+                vec3 n = dot(worldNormal, worldNormal) > 1e-10 ? normalize(worldNormal) : vec3(0.0, 1.0, 0.0);
+                vec3 l = -lightDir;
+                float ndl = max(dot(n, l), 0.0);
+                float sun = ndl > 0.0 && shadowStrength > 0.0 ? mix(1.0, shadowing(worldPos, n, ndl), shadowStrength) : 1.0;
+                vec3 v = normalize(cameraPos - worldPos);
+                vec3 h = normalize(l + v);
+                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), exp2(3.0 + smoothness * 7.0)) * smoothness * smoothness * 0.6 : 0.0;
+                // The sky lights what faces up a little more than what faces down.
+                vec3 sky = ambient * (0.8 + 0.2 * n.y);
+                color = albedo.rgb * (sky + lightColor * ndl * sun) + lightColor * spec * sun;
+            }
+            color += emission;
+            if (fogDensity > 0.0)
+            {
+                float clear = exp(-fogDensity * length(cameraPos - worldPos));
+                color = mix(fogColor, color, clear);
+            }
+            finalColor = vec4(color, mix(albedo.a, 1.0, opaque));
+        }
+        """;
+
+    /// <summary>Shadow casters: position only.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matViewProj;
+        void main()
+        {
+            gl_Position = matViewProj * (matModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>Shadow casters write depth only.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>One triangle that covers the screen; positions come from the vertex index.</summary>
+    public const string SkyVertex = """
+        #version 330
+        out vec2 ndc;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            ndc = p;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The sky: horizon to zenith by the view ray's height, a soft sun, haze at the horizon.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 horizon;
+        uniform vec3 zenith;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float haze;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 sky = mix(horizon, zenith, pow(up, 0.55));
+            if (dir.y < 0.0) sky = mix(horizon, horizon * 0.85, clamp(-dir.y * 3.0, 0.0, 1.0));
+            float s = max(dot(dir, -sunDir), 0.0);
+            sky += sunColor * (smoothstep(0.9994, 0.9997, s) * 2.0 + pow(s, 24.0) * 0.18);
+            sky = mix(sky, fogColor, haze * (1.0 - smoothstep(0.0, 0.25, abs(dir.y))));
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+}

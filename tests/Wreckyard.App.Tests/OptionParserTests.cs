@@ -1,0 +1,54 @@
+namespace Wreckyard.App.Tests;
+
+public sealed class OptionParserTests
+{
+    public static TheoryData<string[], AppOptions> GoodCommandLines => new()
+    {
+        { [], new AppOptions() },
+        { ["--scene", "showcase"], new AppOptions { Scene = "showcase" } },
+        { ["--scene=2", "--frames=60"], new AppOptions { Scene = "2", Frames = 60 } },
+        { ["--frames", "60", "--screenshot", "/tmp/shot.png"], new AppOptions { Frames = 60, Screenshot = "/tmp/shot.png" } },
+        { ["--headless", "--strict", "--seed", "-42"], new AppOptions { Headless = true, Strict = true, Seed = -42 } },
+        { ["--windowed", "1920x1080"], new AppOptions { Windowed = (1920, 1080) } },
+        { ["--fullscreen", "--settings", "my settings.json"], new AppOptions { Fullscreen = true, SettingsPath = "my settings.json" } },
+        { ["--help"], new AppOptions { Help = true } },
+        { ["-h"], new AppOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Good_command_lines_give_their_options(string[] args, AppOptions expected)
+    {
+        var result = OptionParser.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--speed'", "--speed", "3")]
+    [InlineData("unexpected argument 'showcase'", "showcase")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--scene needs a value", "--scene=")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-5'", "--frames=-5")]
+    [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--windowed needs WIDTHxHEIGHT", "--windowed", "1280")]
+    [InlineData("--windowed needs WIDTHxHEIGHT", "--windowed", "100x100")]
+    [InlineData("--windowed needs WIDTHxHEIGHT", "--windowed", "1280x-720")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
+    [InlineData("--fullscreen and --windowed exclude each other", "--fullscreen", "--windowed", "800x600")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--headless opens no window", "--headless", "--fullscreen")]
+    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        var result = OptionParser.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.StartsWith(reason, result.Error);
+    }
+}
