@@ -271,6 +271,14 @@ public sealed class Transform
 
     internal void SetParentRaw(Transform? parent) => Parent = parent;
 
+    /// <summary>Sets the local position, rotation and scale in one go (one change instead of three).</summary>
+    public void SetLocalPlacement(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        Guard(position);
+        Guard(scale);
+        SetLocal(position, rotation, scale);
+    }
+
     /// <summary>Sets local placement in one go without three change notifications.</summary>
     internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
     {

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Wreckyard.Content.Kit;
+using Wreckyard.Engine.Scenes;
+using static Wreckyard.Content.Hazards.HazardMotion;
+
+namespace Wreckyard.Content.Hazards;
+
+/// <summary>Two walls that close in from both sides of the road and open again.</summary>
+public static class SideCrusher
+{
+    /// <summary>Seconds of one cycle.</summary>
+    public const float Cycle = 5f;
+
+    /// <summary>Adds a crusher whose road runs along its local Z.</summary>
+    public static SceneObject Build(Scene scene, string name, Vector3 position, float yawDegrees = 0, float roadWidth = 10f, float offset = 0)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.Position = position;
+        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        const float wallThickness = 1.2f, wallHeight = 3.2f, wallLength = 7f, closedGap = 0.9f;
+        var open = roadWidth / 2 + wallThickness / 2;
+        var closed = closedGap / 2 + wallThickness / 2;
+        foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
+        {
+            var wall = Solids.Box(scene, "Wall" + side, new Vector3(wallThickness, wallHeight, wallLength), Palette.HazardStripes, root.Transform,
+                new Vector3(sign * open, wallHeight / 2, 0));
+            Solids.MakeKinematic(wall);
+            Solids.Visual(scene, "CrushFace", Wreckyard.Engine.Meshes.Primitives.Box(new Vector3(0.1f, wallHeight - 0.2f, wallLength - 0.2f), 1),
+                Palette.CrushFace, wall.Transform, new Vector3(-sign * (wallThickness / 2 + 0.04f), 0, 0));
+            Solids.Box(scene, "Housing" + side, new Vector3(1.5f, wallHeight + 0.6f, wallLength + 1f), Palette.Steel, root.Transform,
+                new Vector3(sign * (open + wallThickness / 2 + 0.9f), (wallHeight + 0.6f) / 2, 0));
+            Loop(root, "Wall" + side, offset, smooth: true,
+                At(0f, new Vector3(sign * open, wallHeight / 2, 0)),
+                At(2.0f, new Vector3(sign * open, wallHeight / 2, 0)),
+                At(2.8f, new Vector3(sign * closed, wallHeight / 2, 0)),
+                At(3.4f, new Vector3(sign * closed, wallHeight / 2, 0)),
+                At(Cycle, new Vector3(sign * open, wallHeight / 2, 0)));
+        }
+        return root;
+    }
+}

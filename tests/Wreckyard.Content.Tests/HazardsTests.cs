@@ -1,0 +1,49 @@
+using System.Numerics;
+using Wreckyard.Content.Hazards;
+using Wreckyard.Engine.Runtime;
+
+namespace Wreckyard.Content.Tests;
+
+public class HazardsTests
+{
+    [Fact]
+    public void The_press_ram_slams_down_and_rises_again()
+    {
+        using var runner = new HeadlessRunner { FrameSeconds = 0.05f };
+        var press = HydraulicPress.Build(runner.Runtime.NewScene(), "Press", new Vector3(0, 0, 20));
+        var ram = press.Transform.Find("Ram")!;
+        runner.Step(1);
+        var top = ram.Position.Y;
+
+        runner.StepSeconds(2.5f);
+        var down = ram.Position.Y;
+        runner.StepSeconds(2.0f);
+
+        Assert.True(top > 6f, $"ram starts high, at {top}");
+        Assert.True(down < 1.5f, $"ram comes down, to {down}");
+        Assert.Equal(top, ram.Position.Y, 1);
+        Assert.False(runner.LogSink.HasErrors);
+    }
+
+    [Fact]
+    public void The_hammer_swings_from_side_to_side()
+    {
+        using var runner = new HeadlessRunner { FrameSeconds = 0.05f };
+        var hammer = SwingingHammer.Build(runner.Runtime.NewScene(), "Hammer", Vector3.Zero);
+        var head = hammer.Transform.Find("Arm/Head")!;
+        runner.Step(1);
+        var start = head.Position.X;
+        runner.StepSeconds(SwingingHammer.Period / 2);
+        Assert.True(start > 5f && head.Position.X < -5f, $"head goes from {start} to {head.Position.X}");
+    }
+
+    [Fact]
+    public void The_crusher_walls_close_to_a_narrow_gap()
+    {
+        using var runner = new HeadlessRunner { FrameSeconds = 0.05f };
+        var crusher = SideCrusher.Build(runner.Runtime.NewScene(), "Crusher", Vector3.Zero);
+        runner.StepSeconds(3.0f);
+        var gap = crusher.Transform.Find("WallRight")!.Position.X - crusher.Transform.Find("WallLeft")!.Position.X - 1.2f;
+        Assert.InRange(gap, 0.5f, 1.3f);
+    }
+}
