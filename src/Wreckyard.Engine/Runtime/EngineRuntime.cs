@@ -8,21 +8,24 @@ using Wreckyard.Engine.Randomness;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Settings;
+using Wreckyard.Engine.Ui;
 
 namespace Wreckyard.Engine.Runtime;
 
 /// <summary>
 /// The engine: the current scene, the services behaviours use, and the frame. One frame, in order:
 /// a pending scene load; load and start hooks of new behaviours; fixed physics steps of game time
-/// with their contact and trigger hooks; per-frame hooks; waiting routines; the GUI hooks;
-/// rendering (by the window); end-of-frame destroys. A hook that throws is logged at error level
-/// with its behaviour's type and object name, and the frame goes on.
+/// with their contact and trigger hooks; interface pointer events; per-frame hooks; waiting
+/// routines; the GUI hooks; the interface draw pass; rendering (by the window); end-of-frame
+/// destroys. A hook that throws is logged at error level with its behaviour's type and object
+/// name, and the frame goes on.
 /// </summary>
 public sealed class EngineRuntime
 {
     /// <summary>Most physics steps one frame may take before the rest of the backlog is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    private readonly UiPainter uiPainter = new();
     private SceneEntry? pendingLoad;
     private double physicsBacklog;
 
@@ -77,6 +80,9 @@ public sealed class EngineRuntime
 
     /// <summary>The immediate-mode GUI of this frame.</summary>
     public ImmediateGui Gui { get; } = new();
+
+    /// <summary>Delivers pointer input to the retained interface (the canvases of the scene).</summary>
+    public UiEventSystem UiEvents { get; } = new();
 
     /// <summary>The frame's 2D interface draw commands (retained UI first, then the immediate-mode GUI).</summary>
     public GuiDrawList Overlay { get; } = new();
@@ -163,6 +169,7 @@ public sealed class EngineRuntime
         RunStartHooks();
         RunPhysics();
         RunStartHooks();
+        UiEvents.Process(this);
         foreach (var b in Scene.Behaviours.ToArray())
             if (b.Started && b.IsActiveAndEnabled) Guard(b, "update", b.InvokeUpdate);
         Routines.Tick();
@@ -170,7 +177,13 @@ public sealed class EngineRuntime
 
         Gui.BeginFrame(this);
         foreach (var b in Scene.Behaviours.ToArray())
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, "GUI", b.InvokeGui);
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Gui.BeginBehaviour();
+            Guard(b, "GUI", b.InvokeGui);
+        }
+        // The retained interface goes into the overlay first; the immediate GUI's commands follow, on top.
+        uiPainter.Draw(this);
         Gui.EndFrame();
         if (Debug.ShowGizmos)
             foreach (var b in Scene.Behaviours.ToArray())
