@@ -48,7 +48,7 @@ public static class CarRoster
             Name = "Sports Car", Kind = CarKind.SportsCar, Paint = new Color(0.98f, 0.76f, 0.04f),
             Parts =
             [
-                new("Body", CarSurface.Paint, [S(-2.2f, .36f, .76f, .8f), S(-2.1f, .27f, .85f, .92f), S(-1.5f, .25f, .9f, .96f), S(0.0f, .25f, .80f, .95f), S(1.5f, .25f, .66f, .93f), S(2.05f, .27f, .55f, .86f), S(2.2f, .33f, .47f, .72f)], 3.5f, 0.12f),
+                new("Body", CarSurface.Paint, [S(-2.2f, .36f, .76f, .8f), S(-2.1f, .27f, .85f, .92f), S(-1.5f, .25f, .9f, .96f), S(0.0f, .25f, .80f, .95f), S(1.5f, .25f, .74f, .93f), S(2.05f, .27f, .6f, .86f), S(2.2f, .33f, .5f, .72f)], 3.5f, 0.12f),
                 new("Cabin", CarSurface.Glass, [S(-1.95f, .80f, .84f, .72f), S(-1.0f, .80f, 1.12f, .72f), S(-0.3f, .78f, 1.18f, .7f), S(0.55f, .74f, .80f, .78f)], 4f, 0.25f),
                 new("Roof", CarSurface.Paint, [S(-1.0f, 1.08f, 1.12f, .5f), S(-0.85f, 1.10f, 1.19f, .52f), S(-0.35f, 1.10f, 1.19f, .52f), S(-0.2f, 1.08f, 1.13f, .5f)], 6f, 0.1f),
                 new("Spoiler", CarSurface.Paint, [S(-2.16f, .86f, .93f, .84f), S(-1.95f, .88f, .92f, .86f)], 6f, 0.02f),
