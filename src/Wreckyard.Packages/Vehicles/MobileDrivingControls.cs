@@ -1,4 +1,5 @@
 using Wreckyard.Engine.Scenes;
+using Wreckyard.Engine.Ui;
 
 namespace Wreckyard.Packages.Vehicles;
 
@@ -7,25 +8,30 @@ namespace Wreckyard.Packages.Vehicles;
 /// drives while a button is held, not when it is tapped. A button that is missing, destroyed or
 /// inactive counts as not pressed, and so does every button when no instance of this component exists.
 /// </summary>
+/// <remarks>
+/// The slots hold the engine's button type so scenes can store them; each is polled through
+/// <see cref="IHoldButton.Pressed"/> when the button offers it (the game's touch buttons do),
+/// otherwise through the base button's own pressed test.
+/// </remarks>
 public sealed class MobileDrivingControls : Behaviour
 {
     /// <summary>Steers left while held.</summary>
-    public IHoldButton? SteerLeftButton;
+    public UiButton? SteerLeftButton;
 
     /// <summary>Steers right while held.</summary>
-    public IHoldButton? SteerRightButton;
+    public UiButton? SteerRightButton;
 
     /// <summary>Accelerates while held.</summary>
-    public IHoldButton? AccelerateButton;
+    public UiButton? AccelerateButton;
 
     /// <summary>Brakes, and reverses once standing, while held.</summary>
-    public IHoldButton? BrakeButton;
+    public UiButton? BrakeButton;
 
     /// <summary>Boosts while held.</summary>
-    public IHoldButton? BoostButton;
+    public UiButton? BoostButton;
 
     /// <summary>Pulls the handbrake while held.</summary>
-    public IHoldButton? HandbrakeButton;
+    public UiButton? HandbrakeButton;
 
     /// <summary>The driver's input from the buttons held right now.</summary>
     public CarInput Read()
@@ -35,10 +41,9 @@ public sealed class MobileDrivingControls : Behaviour
             IsHeld(HandbrakeButton), IsHeld(BoostButton));
     }
 
-    private bool IsHeld(IHoldButton? button)
+    private bool IsHeld(UiButton? button)
     {
-        if (!IsActiveAndEnabled || button is null) return false;
-        if (button is Component c && !(c.IsLive() && c.Object.ActiveInHierarchy)) return false;
-        return button.Pressed;
+        if (!IsActiveAndEnabled || !button.IsLive() || !button!.Object.ActiveInHierarchy) return false;
+        return button is IHoldButton hold ? hold.Pressed : button.IsPressed;
     }
 }
