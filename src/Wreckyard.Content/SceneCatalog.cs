@@ -32,6 +32,7 @@ public static class SceneCatalog
     public static IReadOnlyList<Item> All { get; } = Validate(
     [
         new(0, "empty", new EmptySceneBuilder()),
+        new(4, "testdrive", new TestDriveSceneBuilder()),
     ]);
 
     /// <summary>The scene of a name (exact), or null.</summary>

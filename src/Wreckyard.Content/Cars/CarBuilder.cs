@@ -40,19 +40,25 @@ public static class CarBuilder
         var mainBody = spec.Parts[0];
         var arches = ArchesFor(spec, mainBody);
         foreach (var part in spec.Parts)
-            BodyMesh(scene, root, part, LoftMesh.Build(part, arches: part == mainBody ? arches : null), MaterialOf(part.Surface, paint));
+            BodyMesh(scene, root, part, LoftMesh.Build(part, RingsFor(part), AroundFor(part), part == mainBody ? arches : null), MaterialOf(part.Surface, paint));
         foreach (var bumper in Bumpers(mainBody))
             BodyMesh(scene, root, bumper, LoftMesh.Build(bumper, 16, 32), CarPalette.Bumper);
         AddColliders(root, spec);
 
         var controller = root.AddComponent<CarController>();
         Tune(controller, spec);
-        AddWheels(scene, root, spec);
+        var wheelMeshes = new WheelMeshSet(spec.WheelRadius, spec.TyreWidth);
+        AddWheels(scene, root, spec, wheelMeshes);
         AddLights(scene, root, mainBody);
-        if (spec.SpareWheel) AddSpareWheel(scene, root, spec, mainBody);
+        if (spec.SpareWheel) AddSpareWheel(scene, root, spec, mainBody, new WheelMeshSet(spec.WheelRadius * 0.9f, spec.TyreWidth));
         AddSound(scene, root, spec);
         return root;
     }
+
+    // About 6 cm between rings and 48 points round a big part: smooth dents, without bloating small trim.
+    private static int RingsFor(CarPart part) => Math.Clamp((int)MathF.Ceiling((part.Sections[^1].Z - part.Sections[0].Z) * 16f), 12, LoftMesh.DefaultRings);
+
+    private static int AroundFor(CarPart part) => part.Sections.Max(s => s.Top - s.Bottom) > 0.3f ? LoftMesh.DefaultAround : 24;
 
     private static Material MaterialOf(CarSurface surface, Material paint) => surface switch
     {
@@ -146,7 +152,17 @@ public static class CarBuilder
         return spec.Mass / 4f * omega * omega;
     }
 
-    private static void AddWheels(Scene scene, SceneObject root, CarSpec spec)
+    /// <summary>One car's wheel meshes, shared by its four wheels.</summary>
+    private sealed class WheelMeshSet(float radius, float width)
+    {
+        public readonly float Radius = radius, Width = width;
+        public readonly Mesh Tyre = Primitives.Cylinder(radius, width, 32);
+        public readonly Mesh Rim = Primitives.Cylinder(radius * 0.64f, width + 0.02f, 24);
+        public readonly Mesh Hub = Primitives.Cylinder(radius * 0.16f, 0.03f, 12);
+        public readonly Mesh Spoke = Primitives.Cube();
+    }
+
+    private static void AddWheels(Scene scene, SceneObject root, CarSpec spec, WheelMeshSet meshes)
     {
         var spring = SpringRate(spec);
         var damper = 2f * spec.DampingRatio * MathF.Sqrt(spring * spec.Mass / 4f);
@@ -168,23 +184,24 @@ public static class CarBuilder
             var visual = scene.CreateObject("Visual", wheelObj.Transform);
             visual.Transform.LocalPosition = new Vector3(0f, -(spec.SuspensionTravel - sag), 0f);
             wheel.Visual = visual.Transform;
-            WheelMeshes(scene, visual, spec.WheelRadius, spec.TyreWidth, side);
+            WheelMeshes(scene, visual, meshes, side);
         }
     }
 
     /// <summary>A tyre with a rim and five spokes on its outer face, axle along X.</summary>
-    private static void WheelMeshes(Scene scene, SceneObject parent, float radius, float width, float side)
+    private static void WheelMeshes(Scene scene, SceneObject parent, WheelMeshSet meshes, float side)
     {
+        var radius = meshes.Radius;
         var axleAlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        Part("Tyre", Primitives.Cylinder(radius, width, 32), CarPalette.Tyre, Vector3.Zero, axleAlongX, Vector3.One);
-        Part("Rim", Primitives.Cylinder(radius * 0.64f, width + 0.02f, 24), CarPalette.Rim, Vector3.Zero, axleAlongX, Vector3.One);
-        var face = side * (width / 2f + 0.015f);
-        Part("Hub", Primitives.Cylinder(radius * 0.16f, 0.03f, 12), CarPalette.Hub, new Vector3(face, 0f, 0f), axleAlongX, Vector3.One);
+        Part("Tyre", meshes.Tyre, CarPalette.Tyre, Vector3.Zero, axleAlongX, Vector3.One);
+        Part("Rim", meshes.Rim, CarPalette.Rim, Vector3.Zero, axleAlongX, Vector3.One);
+        var face = side * (meshes.Width / 2f + 0.015f);
+        Part("Hub", meshes.Hub, CarPalette.Hub, new Vector3(face, 0f, 0f), axleAlongX, Vector3.One);
         for (var k = 0; k < 5; k++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f * MathF.PI * k / 5f);
             var offset = Vector3.Transform(new Vector3(face, radius * 0.36f, 0f), turn);
-            Part($"Spoke{k}", Primitives.Cube(), CarPalette.Hub, offset, turn, new Vector3(0.025f, radius * 0.42f, radius * 0.1f));
+            Part($"Spoke{k}", meshes.Spoke, CarPalette.Hub, offset, turn, new Vector3(0.025f, radius * 0.42f, radius * 0.1f));
         }
 
         void Part(string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation, Vector3 scale)
@@ -250,14 +267,14 @@ public static class CarBuilder
         return end;
     }
 
-    private static void AddSpareWheel(Scene scene, SceneObject root, CarSpec spec, CarPart body)
+    private static void AddSpareWheel(Scene scene, SceneObject root, CarSpec spec, CarPart body, WheelMeshSet meshes)
     {
         var rear = body.Sections[0];
         var spare = scene.CreateObject("Spare Wheel", root.Transform);
         var inner = LoftMesh.Sample(body.Sections, rear.Z + 0.15f);
         spare.Transform.LocalPosition = new Vector3(0f, (inner.Bottom + inner.Top) / 2f + 0.1f, rear.Z - spec.TyreWidth / 2f);
         spare.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        WheelMeshes(scene, spare, spec.WheelRadius * 0.9f, spec.TyreWidth, 1f);
+        WheelMeshes(scene, spare, meshes, 1f);
     }
 
     private static void AddSound(Scene scene, SceneObject root, CarSpec spec)
