@@ -165,4 +165,28 @@ public class RosterTests
             Assert.Equal(wheel.Radius, centre.Y, 2);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EachCarSettlesOnItsWheelsAndDrivesOffUnderThrottle(int index)
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var ground = scene.CreateObject("Ground");
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0f, -0.5f, 0f);
+        floor.Size = new Vector3(2000f, 1f, 2000f);
+        var car = CarRoster.Build(scene, index, Vector3.Zero, Quaternion.Identity);
+        var controller = car.GetComponent<CarController>()!;
+        runner.StepSeconds(3f);
+        Assert.True(controller.CurrentSpeed < 0.05f, $"{CarRoster.All[index].Name} creeps at rest");
+        Assert.True(car.Transform.Up.Y > 0.999f);
+        Assert.All(controller.Wheels, w => Assert.True(w.IsGrounded));
+
+        runner.Input.Hold(Engine.Input.Key.W);
+        runner.StepSeconds(6f);
+        Assert.True(controller.ForwardSpeed > 8f, $"{CarRoster.All[index].Name} reached only {controller.ForwardSpeed:0.0} m/s");
+        Assert.True(car.Transform.Up.Y > 0.98f);
+        Assert.False(runner.LogSink.HasErrors, string.Join("\n", runner.LogSink.At(Engine.Logging.LogLevel.Error)));
+    }
 }

@@ -163,6 +163,29 @@ public class CarDrivingTests
     }
 
     [Fact]
+    public void AFingerHeldOnTheOnScreenGasButtonDrivesAndLiftingItStops()
+    {
+        using var track = new TestTrack();
+        var canvas = track.Scene.CreateObject("Controls");
+        canvas.AddComponent<Wreckyard.Engine.Ui.Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        var gas = track.Scene.CreateObject("Gas", canvas.Transform);
+        var rect = gas.AddComponent<Wreckyard.Engine.Ui.UiRect>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(1000, 500);
+        rect.SizeDelta = new Vector2(200, 150);
+        gas.AddComponent<Wreckyard.Engine.Ui.UiImage>();
+        canvas.AddComponent<MobileDrivingControls>().AccelerateButton = gas.AddComponent<Wreckyard.Engine.Ui.UiButton>();
+
+        track.Runner.Input.SetTouches((1, new Vector2(1100, 560)));
+        track.Run(4f);
+        Assert.Equal(1f, track.Car.DriverInput.Throttle);
+        Assert.True(track.ForwardSpeed > 8f);
+        track.Runner.Input.SetTouches();
+        track.Run(TestTrack.Frame * 2);
+        Assert.Equal(CarInput.None, track.Car.DriverInput);
+    }
+
+    [Fact]
     public void AGamepadDrivesToo()
     {
         using var track = new TestTrack();
