@@ -102,6 +102,7 @@ public sealed class CarController : Behaviour
     private MobileDrivingControls? mobileControls;
     private float steerAngle;
     private float boostTank = 1f;
+    private long nextControlsSearch;
 
     /// <summary>The body the wheels carry.</summary>
     public Rigidbody? Body => Object.GetComponent<Rigidbody>();
@@ -231,6 +232,9 @@ public sealed class CarController : Behaviour
     {
         if (mobileControls.IsLive() && mobileControls!.IsActiveAndEnabled) return mobileControls;
         mobileControls = null;
+        // Scenes without on-screen controls are common; looking twice a second is enough to notice new ones.
+        if (Runtime.Time.FrameCount < nextControlsSearch) return null;
+        nextControlsSearch = Runtime.Time.FrameCount + 30;
         foreach (var controls in Scene.FindComponents<MobileDrivingControls>())
             if (controls.IsActiveAndEnabled) return mobileControls = controls;
         return null;
@@ -307,8 +311,9 @@ public sealed class CarController : Behaviour
         var speedSq = velocity.LengthSquared();
         if (speedSq > 1e-4f)
             body.AddForce(-velocity * MathF.Sqrt(speedSq) * AirDrag * dt, ForceMode.Impulse);
-        if (wheels.Any(w => w.IsGrounded))
-            body.AddForce(-up * Downforce * forwardSpeed * forwardSpeed * dt, ForceMode.Impulse);
+        var grounded = false;
+        foreach (var w in wheels) grounded |= w.IsGrounded;
+        if (grounded) body.AddForce(-up * Downforce * forwardSpeed * forwardSpeed * dt, ForceMode.Impulse);
     }
 
     private void CastWheels(Rigidbody body, Vector3 up)

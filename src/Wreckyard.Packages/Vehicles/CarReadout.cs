@@ -48,7 +48,7 @@ public sealed class CarReadout : Behaviour
         panel.CornerRadius = height * 0.25f;
         var speed = Car.CurrentSpeed * 3.6f;
         Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{speed:0} km/h   {GearName(Car.CurrentGearIndex)}{(Car.IsShifting ? "…" : " ")}   {Car.EngineRpm:0} rpm");
+            $"{speed:0} km/h   {GearName(Car.CurrentGearIndex)}{(Car.IsShifting ? ">" + GearName(Car.Gearbox.TargetGearIndex) : "")}   {Car.EngineRpm:0} rpm");
         Runtime.Gui.Label(new Rect((screen.Width - width) / 2f, screen.Height - height - margin, width, height), Text, panel);
     }
 }
