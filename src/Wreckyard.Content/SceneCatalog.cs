@@ -32,6 +32,7 @@ public static class SceneCatalog
     public static IReadOnlyList<Item> All { get; } = Validate(
     [
         new(0, "empty", new EmptySceneBuilder()),
+        new(3, "paths", new PathsSceneBuilder()),
         new(4, "testdrive", new TestDriveSceneBuilder()),
     ]);
 
