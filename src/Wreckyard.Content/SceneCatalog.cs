@@ -34,6 +34,7 @@ public static class SceneCatalog
         new(0, "empty", new EmptySceneBuilder()),
         new(2, "showcase", new ShowcaseSceneBuilder()),
         new(3, "paths", new PathsSceneBuilder()),
+        new(4, "testdrive", new TestDriveSceneBuilder()),
     ]);
 
     /// <summary>The scene of a name (exact), or null.</summary>

@@ -1,0 +1,446 @@
+using System.Numerics;
+using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Scenes;
+
+namespace Wreckyard.Packages.Vehicles;
+
+/// <summary>
+/// Drives a car: the rigid body on this object rides on the ray-cast <see cref="CarWheel"/>s below
+/// it, pushed by an engine through an automatic gearbox, stopped by brakes and a handbrake, with a
+/// boost. Input comes from the keyboard, a gamepad and the on-screen <see cref="MobileDrivingControls"/>,
+/// or from <see cref="ExternalInput"/> when the car is not driven by the player.
+/// </summary>
+/// <remarks>
+/// Keys: arrows or WASD steer and drive (held brake at a standstill selects reverse), Space is the
+/// handbrake, Left Shift boosts, T puts a flipped car back on its wheels (R belongs to the repair),
+/// E and Q change gear when the gearbox is not automatic. Gamepad: left stick steers, right trigger
+/// drives, left trigger brakes, South is the handbrake, West boosts, North resets, the bumpers change gear.
+/// <para>Forces are applied as impulses of the frame's game-time step, so their effect over time
+/// does not depend on how many fixed physics steps fall into a frame, and slow motion slows them too.</para>
+/// </remarks>
+[RequireComponent(typeof(Rigidbody))]
+public sealed class CarController : Behaviour
+{
+    private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
+    private const float DegToRad = MathF.PI / 180f;
+
+    /// <summary>The engine.</summary>
+    public CarEngine Engine = new();
+
+    /// <summary>The gearbox.</summary>
+    public AutomaticGearbox Gearbox = new();
+
+    /// <summary>Sideways grip of the tyres against their slip angle.</summary>
+    public SlipCurve TyreSlip = new();
+
+    /// <summary>Peak friction coefficient of the tyres.</summary>
+    public float TyreGrip = 1.1f;
+
+    /// <summary>Share of the tyre force applied at the height of the centre of mass rather than at the ground (1 = no body roll from cornering).</summary>
+    public float TyreForceLift = 0.55f;
+
+    /// <summary>Largest steering angle at low speed, degrees.</summary>
+    public float MaxSteerAngle = 34f;
+
+    /// <summary>How fast the wheels turn towards the asked angle, in full locks per second.</summary>
+    public float SteerSpeed = 3.5f;
+
+    /// <summary>Share of <see cref="MaxSteerAngle"/> left at <see cref="HighSpeedSteerSpeed"/>.</summary>
+    public float HighSpeedSteerShare = 0.3f;
+
+    /// <summary>Speed at which the steering is narrowed the most, metres per second.</summary>
+    public float HighSpeedSteerSpeed = 45f;
+
+    /// <summary>Total brake force at full pedal, newtons (anti-lock: never more than the tyres hold).</summary>
+    public float BrakeForce = 14000f;
+
+    /// <summary>Sideways grip share of the handbrake wheels while the handbrake is pulled.</summary>
+    public float HandbrakeGrip = 0.4f;
+
+    /// <summary>Share of the engine's torque that reaches the wheels.</summary>
+    public float DriveEfficiency = 0.85f;
+
+    /// <summary>Turning inertia of a driven wheel with its drivetrain, kg·m²; sets how fast a wheel spins up when it loses grip.</summary>
+    public float WheelInertia = 1.5f;
+
+    /// <summary>Anti-roll bar rate of the front axle, newtons per metre of difference in compression.</summary>
+    public float AntiRollFront = 9000f;
+
+    /// <summary>Anti-roll bar rate of the rear axle.</summary>
+    public float AntiRollRear = 6000f;
+
+    /// <summary>Air drag: force = this × speed², newtons.</summary>
+    public float AirDrag = 0.42f;
+
+    /// <summary>Rolling resistance as a share of the load on each tyre.</summary>
+    public float RollingResistance = 0.015f;
+
+    /// <summary>Downforce: force = this × forward speed², newtons.</summary>
+    public float Downforce = 0.3f;
+
+    /// <summary>Multiplier of the engine torque while boosting.</summary>
+    public float BoostTorqueMultiplier = 1.8f;
+
+    /// <summary>Seconds of boost in a full tank.</summary>
+    public float BoostSeconds = 3f;
+
+    /// <summary>Share of the tank refilled per second while not boosting.</summary>
+    public float BoostRecharge = 0.15f;
+
+    /// <summary>Read the keyboard, gamepad and on-screen controls (true), or drive from <see cref="ExternalInput"/> (false).</summary>
+    public bool ControlledByPlayer = true;
+
+    /// <summary>The key that puts the car back on its wheels.</summary>
+    public Key ResetKey = Key.T;
+
+    /// <summary>Relative speed of a contact from which it counts as a crash, metres per second.</summary>
+    public float CrashSpeed = 4f;
+
+    private readonly List<CarWheel> wheels = new();
+    private readonly List<(CarWheel Left, CarWheel Right, float Rate)> axles = new();
+    private MobileDrivingControls? mobileControls;
+    private float steerAngle;
+    private float boostTank = 1f;
+    private long nextControlsSearch;
+
+    /// <summary>The body the wheels carry.</summary>
+    public Rigidbody? Body => Object.GetComponent<Rigidbody>();
+
+    /// <summary>The wheels, found under this object when the scene starts.</summary>
+    public IReadOnlyList<CarWheel> Wheels => wheels;
+
+    /// <summary>The engine's configured maximum revolutions per minute.</summary>
+    public float MaxRpm => Engine.MaxRpm;
+
+    /// <summary>The engine's current revolutions per minute.</summary>
+    public float EngineRpm => Engine.Rpm;
+
+    /// <summary>Signed engine load: exactly 0 with no throttle and while held at the revolution cut-off; negative in reverse.</summary>
+    public float EngineLoad => Engine.Load;
+
+    /// <summary>True while the gearbox's gear-change timer runs.</summary>
+    public bool IsShifting => Gearbox.IsShifting;
+
+    /// <summary>The gear number plus one: 0 reverse, 1 neutral, 2 and up the forward gears.</summary>
+    public int CurrentGearIndex => Gearbox.GearIndex;
+
+    /// <summary>The gear number: −1 reverse, 0 neutral, 1 and up forward.</summary>
+    public int CurrentGear => Gearbox.Gear;
+
+    /// <summary>Magnitude of the body's velocity, metres per second.</summary>
+    public float CurrentSpeed => Body?.Velocity.Length() ?? 0f;
+
+    /// <summary>Speed along the car's forward axis, metres per second (negative backwards).</summary>
+    public float ForwardSpeed => Body is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : 0f;
+
+    /// <summary>Current steering angle of the steered wheels, degrees.</summary>
+    public float SteerAngle => steerAngle;
+
+    /// <summary>What the driver asked for in the last frame.</summary>
+    public CarInput DriverInput { get; private set; }
+
+    /// <summary>The input used while <see cref="ControlledByPlayer"/> is false (autopilots, scripted drives).</summary>
+    public CarInput ExternalInput { get; set; }
+
+    /// <summary>Share of boost left in the tank, 0 to 1.</summary>
+    public float BoostLeft => boostTank;
+
+    /// <summary>True while the boost adds torque.</summary>
+    public bool IsBoosting { get; private set; }
+
+    /// <summary>True while the brake pedal acts as a brake (in reverse the forward pedal does).</summary>
+    public bool IsBraking { get; private set; }
+
+    /// <summary>How many crashes (contacts faster than <see cref="CrashSpeed"/>) the car had.</summary>
+    public int CrashCount { get; private set; }
+
+    /// <summary>Relative speed of the latest crash, metres per second.</summary>
+    public float LastCrashSpeed { get; private set; }
+
+    /// <summary>Puts the car upright where it is, facing the way it faced, a little above the ground, at rest.</summary>
+    public void ResetUpright()
+    {
+        var forward = Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.Transform(Vector3.UnitZ, Transform.Rotation) with { Y = 0f };
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        Transform.Rotation = Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        Transform.Position += Vector3.UnitY * 1.2f;
+        if (Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        Gearbox.Engage(AutomaticGearbox.NeutralIndex);
+        foreach (var w in wheels) w.AngularVelocity = 0f;
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        wheels.Clear();
+        wheels.AddRange(Object.GetComponentsInChildren<CarWheel>(includeInactive: true));
+        foreach (var w in wheels) w.Anchor = Transform.InverseTransformPoint(w.Transform.Position);
+        FindAxles();
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        var input = ReadInput();
+        DriverInput = input;
+        if (ControlledByPlayer) HandleKeys();
+        var dt = Runtime.Time.DeltaTime;
+        if (dt > 0f) Simulate(input, dt);
+        UpdateVisuals(dt);
+    }
+
+    /// <inheritdoc />
+    protected override void OnContactBegin(Collision collision)
+    {
+        var speed = collision.RelativeVelocity.Length();
+        if (speed < CrashSpeed) return;
+        CrashCount++;
+        LastCrashSpeed = speed;
+    }
+
+    private void HandleKeys()
+    {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(ResetKey) || input.GetGamepadButtonDown(GamepadButton.North)) ResetUpright();
+        if (Gearbox.Automatic) return;
+        if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) Gearbox.ShiftUp();
+        if (input.GetKeyDown(Key.Q) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) Gearbox.ShiftDown();
+    }
+
+    private CarInput ReadInput()
+    {
+        if (!ControlledByPlayer) return ExternalInput.Clamped();
+        var input = Runtime.Input;
+        var vertical = input.GetAxis(InputState.Vertical);
+        var mobile = FindMobileControls()?.Read() ?? CarInput.None;
+        return new CarInput(
+            input.GetAxis(InputState.Horizontal) + mobile.Steer,
+            MathF.Max(MathF.Max(vertical, input.GetGamepadAxis(GamepadAxis.RightTrigger)), mobile.Throttle),
+            MathF.Max(MathF.Max(-vertical, input.GetGamepadAxis(GamepadAxis.LeftTrigger)), mobile.Brake),
+            input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South) || mobile.Handbrake,
+            input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.West) || mobile.Boost).Clamped();
+    }
+
+    private MobileDrivingControls? FindMobileControls()
+    {
+        if (mobileControls.IsLive() && mobileControls!.IsActiveAndEnabled) return mobileControls;
+        mobileControls = null;
+        // Scenes without on-screen controls are common; looking twice a second is enough to notice new ones.
+        if (Runtime.Time.FrameCount < nextControlsSearch) return null;
+        nextControlsSearch = Runtime.Time.FrameCount + 30;
+        foreach (var controls in Scene.FindComponents<MobileDrivingControls>())
+            if (controls.IsActiveAndEnabled) return mobileControls = controls;
+        return null;
+    }
+
+    private void FindAxles()
+    {
+        axles.Clear();
+        var left = wheels.Where(w => w.Anchor.X < 0f).ToList();
+        foreach (var right in wheels.Where(w => w.Anchor.X >= 0f))
+        {
+            var partner = left.OrderBy(l => MathF.Abs(l.Anchor.Z - right.Anchor.Z)).FirstOrDefault();
+            if (partner is null) continue;
+            left.Remove(partner);
+            axles.Add((partner, right, right.Anchor.Z >= 0f ? AntiRollFront : AntiRollRear));
+        }
+    }
+
+    private void Simulate(CarInput input, float dt)
+    {
+        var body = Body ?? throw new InvalidOperationException("The car has no rigid body.");
+        var up = Transform.Up;
+        var forward = Transform.Forward;
+        var velocity = body.Velocity;
+        var forwardSpeed = Vector3.Dot(velocity, forward);
+
+        Gearbox.Update(Engine, forwardSpeed, input.Throttle, input.Brake, dt);
+        var reverse = Gearbox.InReverse;
+        var gas = reverse ? input.Brake : input.Throttle;
+        var brakePedal = reverse ? input.Throttle : input.Brake;
+        IsBraking = brakePedal > 0.05f;
+
+        IsBoosting = input.Boost && boostTank > 0f && Gearbox.IsEngaged && gas > 0.05f;
+        boostTank = IsBoosting
+            ? MathF.Max(0f, boostTank - dt / MathF.Max(0.1f, BoostSeconds))
+            : MathF.Min(1f, boostTank + BoostRecharge * dt);
+
+        var driven = 0;
+        var drivenOmega = 0f;
+        foreach (var w in wheels)
+            if (w.Driven) { driven++; drivenOmega += w.AngularVelocity; }
+        if (driven > 0) drivenOmega /= driven;
+
+        float? coupledRpm = Gearbox.IsEngaged ? MathF.Max(0f, drivenOmega * Gearbox.TotalRatio * RadPerSecToRpm) : null;
+        Engine.Update(gas, coupledRpm, reverse, dt);
+        var crank = Engine.DriveTorque * (IsBoosting ? BoostTorqueMultiplier : 1f) - Engine.BrakingTorque;
+        var wheelTorque = Gearbox.IsEngaged && driven > 0 ? crank * Gearbox.TotalRatio * DriveEfficiency / driven : 0f;
+
+        var speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / MathF.Max(1f, HighSpeedSteerSpeed), 0f, 1f);
+        var steerTarget = input.Steer * MaxSteerAngle * (1f + (HighSpeedSteerShare - 1f) * speedShare);
+        steerAngle = MoveTowards(steerAngle, steerTarget, SteerSpeed * MaxSteerAngle * dt);
+
+        CastWheels(body, up);
+        ApplyAntiRoll();
+
+        var shareOfMass = body.Mass / MathF.Max(1, wheels.Count);
+        var centre = body.WorldCenterOfMass;
+        foreach (var w in wheels)
+        {
+            var locked = input.Handbrake && w.Handbrake;
+            w.SteerAngle = w.Steers ? steerAngle : 0f;
+            var drive = w.Driven ? wheelTorque : 0f;
+            if (!w.IsGrounded)
+            {
+                w.IsSliding = false;
+                w.SlipAngle = 0f;
+                // A wheel in the air spins freely with the engine and slows down by itself.
+                w.AngularVelocity = locked ? 0f : (w.AngularVelocity + drive / MathF.Max(0.05f, WheelInertia) * dt) * (1f - MathF.Min(1f, 0.5f * dt));
+                continue;
+            }
+            ApplyTyre(body, w, up, forward, centre, shareOfMass, drive, brakePedal, locked, dt);
+        }
+
+        var speedSq = velocity.LengthSquared();
+        if (speedSq > 1e-4f)
+            body.AddForce(-velocity * MathF.Sqrt(speedSq) * AirDrag * dt, ForceMode.Impulse);
+        var grounded = false;
+        foreach (var w in wheels) grounded |= w.IsGrounded;
+        if (grounded) body.AddForce(-up * Downforce * forwardSpeed * forwardSpeed * dt, ForceMode.Impulse);
+    }
+
+    private void CastWheels(Rigidbody body, Vector3 up)
+    {
+        var physics = Runtime.Physics;
+        foreach (var w in wheels)
+        {
+            var origin = Transform.TransformPoint(w.Anchor);
+            var reach = w.SuspensionTravel + w.Radius;
+            if (physics.Raycast(origin, -up, reach, out var hit, ignore: body))
+            {
+                w.IsGrounded = true;
+                w.ContactPoint = hit.Point;
+                w.ContactNormal = hit.Normal;
+                w.Compression = Math.Clamp(reach - hit.Distance, 0f, w.SuspensionTravel);
+                var relative = body.GetPointVelocity(hit.Point) - (hit.Rigidbody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
+                // Spring pushes by compression, damper against the speed the wheel moves along the body's up.
+                w.SuspensionForce = w.Spring * w.Compression - w.Damper * Vector3.Dot(relative, up);
+                w.Ground = hit.Rigidbody;
+            }
+            else
+            {
+                w.IsGrounded = false;
+                w.Compression = 0f;
+                w.SuspensionForce = 0f;
+                w.Ground = null;
+            }
+        }
+    }
+
+    private void ApplyAntiRoll()
+    {
+        foreach (var (left, right, rate) in axles)
+        {
+            if (!left.IsGrounded && !right.IsGrounded) continue;
+            var push = (left.Compression - right.Compression) * rate;
+            if (left.IsGrounded) left.SuspensionForce += push;
+            if (right.IsGrounded) right.SuspensionForce -= push;
+        }
+    }
+
+    private void ApplyTyre(Rigidbody body, CarWheel w, Vector3 up, Vector3 forward, Vector3 centre, float shareOfMass,
+        float driveTorque, float brakePedal, bool locked, float dt)
+    {
+        var load = MathF.Max(0f, w.SuspensionForce);
+        var normal = w.ContactNormal;
+        var ground = w.Ground;
+        var heading = w.SteerAngle == 0f ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * DegToRad));
+        var along = heading - normal * Vector3.Dot(heading, normal);
+        if (along.LengthSquared() < 1e-8f) return;
+        along = Vector3.Normalize(along);
+        var side = Vector3.Cross(normal, along);
+
+        var velocity = body.GetPointVelocity(w.ContactPoint) - (ground?.GetPointVelocity(w.ContactPoint) ?? Vector3.Zero);
+        var vLong = Vector3.Dot(velocity, along);
+        var vLat = Vector3.Dot(velocity, side);
+        var available = TyreGrip * w.Grip * load;
+        // The force that would stop this wheel's share of the car in one step: resisting forces never exceed it.
+        var stopLong = -vLong * shareOfMass / dt;
+        var stopLat = -vLat * shareOfMass / dt;
+
+        var rolling = vLong / MathF.Max(0.05f, w.Radius);
+        float fx;
+        var sliding = false;
+        if (locked)
+        {
+            fx = Math.Clamp(stopLong, -available * TyreSlip.SlideShare, available * TyreSlip.SlideShare);
+            sliding = MathF.Abs(vLong) > 0.5f;
+            w.AngularVelocity = 0f;
+        }
+        else
+        {
+            var drive = driveTorque / MathF.Max(0.05f, w.Radius);
+            var resist = brakePedal * BrakeForce / MathF.Max(1, wheels.Count) + RollingResistance * load;
+            fx = drive + Math.Clamp(stopLong, -resist, resist);
+            if (MathF.Abs(fx) > available)
+            {
+                var limited = MathF.CopySign(available, fx);
+                if (drive != 0f && MathF.Sign(drive) == MathF.Sign(fx))
+                {
+                    // Wheelspin: the tyre slides and the surplus torque spins the wheel up.
+                    sliding = true;
+                    limited *= TyreSlip.SlideShare;
+                    var spin = MathF.Max(MathF.Sign(fx) * w.AngularVelocity, MathF.Sign(fx) * rolling);
+                    spin += MathF.Abs(fx - limited) * w.Radius / MathF.Max(0.05f, WheelInertia) * dt;
+                    w.AngularVelocity = MathF.Sign(fx) * spin;
+                }
+                else w.AngularVelocity = rolling;
+                fx = limited;
+            }
+            else w.AngularVelocity = rolling;
+        }
+
+        var planeSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+        var slip = MathF.Atan2(vLat, MathF.Abs(vLong)) / DegToRad;
+        // Below walking pace the slip angle means nothing; full grip keeps a parked car from creeping.
+        var lowSpeed = Math.Clamp(planeSpeed - 0.5f, 0f, 1f);
+        var share = 1f + (TyreSlip.Evaluate(slip) - 1f) * lowSpeed;
+        var lateralCap = MathF.Sqrt(MathF.Max(0f, available * available - fx * fx)) * share * (locked ? HandbrakeGrip : 1f);
+        var fy = Math.Clamp(stopLat, -lateralCap, lateralCap);
+
+        w.SlipAngle = slip * lowSpeed;
+        w.IsSliding = sliding || (MathF.Abs(slip) > TyreSlip.PeakAngle && planeSpeed > 2f);
+
+        var lift = Vector3.Dot(centre - w.ContactPoint, up) * TyreForceLift;
+        var tyrePoint = w.ContactPoint + up * lift;
+        var tyre = (along * fx + side * fy) * dt;
+        var spring = up * load * dt;
+        body.AddForceAtPosition(spring, w.ContactPoint, ForceMode.Impulse);
+        body.AddForceAtPosition(tyre, tyrePoint, ForceMode.Impulse);
+        if (ground is { IsKinematic: false })
+            ground.AddForceAtPosition(-(spring + tyre), w.ContactPoint, ForceMode.Impulse);
+    }
+
+    private void UpdateVisuals(float dt)
+    {
+        foreach (var w in wheels)
+        {
+            w.SpinAngle = (w.SpinAngle + w.AngularVelocity * dt / DegToRad) % 360f;
+            if (w.Visual is not { } visual || !visual.IsLive()) continue;
+            var length = w.IsGrounded ? w.SuspensionTravel - w.Compression : w.SuspensionTravel;
+            visual.LocalPosition = new Vector3(0f, -length, 0f);
+            visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * DegToRad)
+                                   * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * DegToRad);
+        }
+    }
+
+    private static float MoveTowards(float value, float target, float step) =>
+        MathF.Abs(target - value) <= step ? target : value + MathF.CopySign(step, target - value);
+}
