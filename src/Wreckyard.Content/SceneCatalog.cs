@@ -1,3 +1,4 @@
+using Wreckyard.Content.Levels;
 using Wreckyard.Content.Scenes;
 using Wreckyard.Engine.Runtime;
 
@@ -12,7 +13,17 @@ public static class SceneCatalog
     /// <summary>The scenes, in index order.</summary>
     public static IReadOnlyList<Item> All { get; } = new Item[]
     {
-        new(0, "empty", new EmptySceneBuilder()),
+        new(LevelIndex.MainMenu, "mainmenu", new MainMenuSceneBuilder()),
+        new(LevelIndex.Demolition, "demolition", new DemolitionLevelBuilder()),
+        new(LevelIndex.Ramp, "ramp", new RampLevelBuilder()),
+        new(LevelIndex.Press1, "press1", new PressLevelBuilder()),
+        new(LevelIndex.Press2, "press2", new CrusherLevelBuilder()),
+        new(LevelIndex.Press3, "press3", new StaggeredPressLevelBuilder()),
+        new(LevelIndex.Hammer, "hammer", new HammerLevelBuilder()),
+        new(LevelIndex.SpeedBumps, "speedbumps", new SpeedBumpsLevelBuilder()),
+        new(LevelIndex.DemolitionRain, "demolition-rain", new RainDemolitionLevelBuilder()),
+        new(LevelIndex.DemolitionFootball, "demolition-football", new FootballDemolitionLevelBuilder()),
+        new(99, "empty", new EmptySceneBuilder()),
     };
 
     /// <summary>Registers every scene of the catalog with an engine.</summary>

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Wreckyard.Content.Kit;
+using Wreckyard.Engine.Meshes;
+using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Scenes;
+
+namespace Wreckyard.Content.Levels;
+
+/// <summary>
+/// The pieces levels are dressed with: thick walls, pillars, barrels, tyre stacks, parked cars,
+/// painted lines and ramps. Walls, pillars, barrels and parked cars' bodies dent in crashes.
+/// </summary>
+public static class LevelDressing
+{
+    private static readonly Material TyreRubber = new("TyreStack", new Color(0.07f, 0.07f, 0.075f)) { Smoothness = 0.15f };
+    private static readonly Material BarrelRib = new("BarrelRib", new Color(0.2f, 0.2f, 0.22f)) { Smoothness = 0.5f };
+    private static readonly Material RampDeck = new("RampDeck", new Color(0.5f, 0.52f, 0.56f)) { Texture = Surfaces.ConcreteTexture, Smoothness = 0.2f };
+
+    /// <summary>
+    /// Makes a level object dent where it is hit. Every deformable piece of the levels comes through
+    /// here, so how denting is set up is decided in one place.
+    /// </summary>
+    public static void MakeDeformable(SceneObject obj)
+    {
+        // Denting comes with the crash behaviours; the pieces already carry meshes dense enough for it.
+    }
+
+    /// <summary>A straight wall standing on the ground from <paramref name="from"/> to <paramref name="to"/>, with a striped cap.</summary>
+    public static SceneObject Wall(Scene scene, string name, Vector3 from, Vector3 to, float height = 3.2f, float thickness = 1.6f)
+    {
+        var along = to - from;
+        var length = along.Length();
+        var wall = Solids.Box(scene, name, new Vector3(thickness, height, length), Surfaces.WallConcrete(length / 6f), null,
+            (from + to) / 2f + new Vector3(0f, height / 2f, 0f), 6);
+        wall.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
+        Solids.Visual(scene, "Cap", Primitives.Box(new Vector3(thickness + 0.1f, 0.3f, length + 0.1f), 1), Stripes(length), wall.Transform,
+            new Vector3(0f, height / 2f + 0.15f, 0f));
+        MakeDeformable(wall);
+        return wall;
+    }
+
+    /// <summary>Four thick walls enclosing a square-cornered arena of <paramref name="size"/> (inner x by z) around <paramref name="centre"/>.</summary>
+    public static void Fence(Scene scene, Vector3 centre, Vector2 size, float height = 3.2f, float thickness = 1.6f)
+    {
+        float x = size.X / 2f + thickness / 2f, z = size.Y / 2f + thickness / 2f;
+        // Long walls run past the corners so the short ones close against them without a gap.
+        Wall(scene, "WallNorth", centre + new Vector3(-x - thickness / 2f, 0f, z), centre + new Vector3(x + thickness / 2f, 0f, z), height, thickness);
+        Wall(scene, "WallSouth", centre + new Vector3(-x - thickness / 2f, 0f, -z), centre + new Vector3(x + thickness / 2f, 0f, -z), height, thickness);
+        Wall(scene, "WallEast", centre + new Vector3(x, 0f, -z + thickness / 2f), centre + new Vector3(x, 0f, z - thickness / 2f), height, thickness);
+        Wall(scene, "WallWest", centre + new Vector3(-x, 0f, -z + thickness / 2f), centre + new Vector3(-x, 0f, z - thickness / 2f), height, thickness);
+    }
+
+    /// <summary>A round concrete pillar with a striped foot.</summary>
+    public static SceneObject Pillar(Scene scene, string name, Vector3 foot, float radius = 1.1f, float height = 6f)
+    {
+        var pillar = Solids.MeshSolid(scene, name, Primitives.Cylinder(radius, height, 32), Surfaces.WallConcrete(2f), null, foot + new Vector3(0f, height / 2f, 0f));
+        Solids.Visual(scene, "Band", Primitives.Cylinder(radius + 0.05f, 1.2f, 32), Stripes(4f), pillar.Transform, new Vector3(0f, -height / 2f + 0.6f, 0f));
+        MakeDeformable(pillar);
+        return pillar;
+    }
+
+    /// <summary>An oil barrel that cars can knock over.</summary>
+    public static SceneObject Barrel(Scene scene, string name, Vector3 foot, Color paint)
+    {
+        const float radius = 0.45f, height = 1.25f;
+        var barrel = Solids.Visual(scene, name, Primitives.Cylinder(radius, height, 20), new Material(name + "Paint", paint) { Smoothness = 0.55f }, null,
+            foot + new Vector3(0f, height / 2f, 0f));
+        foreach (var y in new[] { -0.3f, 0.3f })
+            Solids.Visual(scene, "Rib", Primitives.Cylinder(radius + 0.025f, 0.06f, 20), BarrelRib, barrel.Transform, new Vector3(0f, y, 0f));
+        var shape = barrel.AddComponent<CapsuleCollider>();
+        shape.Radius = radius;
+        shape.Height = height;
+        barrel.AddComponent<Rigidbody>().Mass = 90f;
+        MakeDeformable(barrel);
+        return barrel;
+    }
+
+    /// <summary>A tight group of barrels of one colour around <paramref name="centre"/>.</summary>
+    public static void BarrelGroup(Scene scene, string name, Vector3 centre, Color paint, int count = 5)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * 2.4f;
+            var r = i == 0 ? 0f : 1.05f;
+            Barrel(scene, name + (i + 1), centre + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r), paint);
+        }
+    }
+
+    /// <summary>A stack of old tyres, a soft-looking marker for corners.</summary>
+    public static SceneObject TyreStack(Scene scene, string name, Vector3 foot, int layers = 4)
+    {
+        var stack = scene.CreateObject(name);
+        stack.Transform.Position = foot;
+        var tyre = Primitives.Cylinder(0.55f, 0.3f, 20);
+        for (var i = 0; i < layers; i++)
+            Solids.Visual(scene, "Tyre" + (i + 1), tyre, TyreRubber, stack.Transform, new Vector3(0f, 0.15f + i * 0.3f, 0f));
+        var shape = stack.AddComponent<CapsuleCollider>();
+        shape.Radius = 0.55f;
+        shape.Height = layers * 0.3f;
+        shape.Center = new Vector3(0f, layers * 0.15f, 0f);
+        return stack;
+    }
+
+    /// <summary>A parked car to crash into; its body dents.</summary>
+    public static SceneObject ParkedCar(Scene scene, string name, int model, Vector3 position, float yawDegrees)
+    {
+        var car = LevelCars.AddParked(scene, name, model, position, yawDegrees);
+        MakeDeformable(car.Transform.Find("Body")!.Object);
+        return car;
+    }
+
+    /// <summary>A painted line on the ground from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static SceneObject Paint(Scene scene, string name, Vector3 from, Vector3 to, float width, Material paint)
+    {
+        var along = to - from;
+        var line = Solids.Visual(scene, name, Primitives.Box(new Vector3(width, 0.02f, along.Length()), 1), paint, null, (from + to) / 2f + new Vector3(0f, 0.01f, 0f));
+        line.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
+        line.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return line;
+    }
+
+    /// <summary>
+    /// A jump: a deck rising along its local +Z from the ground at <paramref name="foot"/> to
+    /// <paramref name="height"/> over <paramref name="length"/>, on a solid block, with striped sides.
+    /// </summary>
+    public static SceneObject Ramp(Scene scene, string name, Vector3 foot, float yawDegrees, float width, float length, float height)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.Position = foot;
+        root.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
+        var slope = MathF.Atan2(height, length);
+        var deckLength = MathF.Sqrt(length * length + height * height);
+        const float deckThickness = 0.5f;
+        var deck = Solids.Box(scene, "Deck", new Vector3(width, deckThickness, deckLength), RampDeck, root.Transform,
+            new Vector3(0f, height / 2f - deckThickness / 2f * MathF.Cos(slope), length / 2f + deckThickness / 2f * MathF.Sin(slope)));
+        deck.Transform.LocalEulerAngles = new Vector3(-slope * 180f / MathF.PI, 0f, 0f);
+        // The block under the high end, so the ramp reads as solid and cars cannot drive under it.
+        var block = Solids.Box(scene, "Support", new Vector3(width, height, 1.2f), Palette.HazardStripes, root.Transform,
+            new Vector3(0f, height / 2f - 0.05f, length - 0.6f));
+        block.GetComponent<MeshRenderer>()!.Material = Stripes(width / 2f);
+        return root;
+    }
+
+    private static Material Stripes(float repeats) =>
+        new("CapStripes", Color.White) { Texture = Palette.HazardStripes.Texture, TextureScale = new Vector2(MathF.Max(1f, repeats), 1f), Smoothness = 0.4f };
+}
