@@ -24,7 +24,7 @@ public class FlowScenesTests
     private static HeadlessRunner Open(string name, int frames = 2)
     {
         var runner = new HeadlessRunner();
-        SceneCatalog.RegisterAll(runner.Runtime.SceneList);
+        SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene(name);
         runner.Step(frames);
         return runner;
@@ -67,7 +67,7 @@ public class FlowScenesTests
     {
         using var runner = new HeadlessRunner();
         runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, 3);
-        SceneCatalog.RegisterAll(runner.Runtime.SceneList);
+        SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene(name);
         runner.Step(2);
         var scene = runner.Runtime.Scene;
@@ -169,7 +169,7 @@ public class FlowScenesTests
     {
         using var runner = new HeadlessRunner();
         runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, 1);
-        SceneCatalog.RegisterAll(runner.Runtime.SceneList);
+        SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene("mainmenu");
         runner.Step(2);
         var scene = runner.Runtime.Scene;

@@ -46,4 +46,27 @@ public class HazardsTests
         var gap = crusher.Transform.Find("WallRight")!.Position.X - crusher.Transform.Find("WallLeft")!.Position.X - 1.2f;
         Assert.InRange(gap, 0.5f, 1.3f);
     }
+
+    [Fact]
+    public void Hazards_survive_a_scene_file_round_trip_and_keep_moving()
+    {
+        using var runner = new HeadlessRunner { FrameSeconds = 0.05f };
+        var scene = runner.Runtime.NewScene("hazards");
+        HydraulicPress.Build(scene, "Press", Vector3.Zero, offset: 1f);
+        SideCrusher.Build(scene, "Crusher", new Vector3(0, 0, 20));
+        SwingingHammer.Build(scene, "Hammer", new Vector3(0, 0, 40));
+        SpeedBumps.Build(scene, "Bumps", new Vector3(0, 0, 60), 4, 3f);
+        var bytes = Wreckyard.Engine.SceneFiles.SceneFile.Save(scene);
+
+        var loaded = runner.Runtime.NewScene("loaded");
+        Wreckyard.Engine.SceneFiles.SceneFile.Load(loaded, bytes, "hazards.scene.json");
+        var ram = loaded.Find("Press")!.Transform.Find("Ram")!;
+        runner.Step(1);
+        var before = ram.Position.Y;
+        runner.StepSeconds(1.2f);
+
+        Assert.NotEqual(before, ram.Position.Y);
+        Assert.Equal(4, loaded.Find("Bumps")!.Transform.ChildCount);
+        Assert.False(runner.LogSink.HasErrors);
+    }
 }

@@ -43,7 +43,7 @@ public class PlayThroughTests
     private static HeadlessRunner StartGame()
     {
         var runner = new HeadlessRunner(seed: 7);
-        SceneCatalog.RegisterAll(runner.Runtime.SceneList);
+        SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene(LevelIndex.MainMenu);
         runner.Step(2);
         return runner;

@@ -14,9 +14,7 @@ public static class HydraulicPress
     /// <summary>Adds a press whose road runs along its local Z; <paramref name="offset"/> shifts it in its cycle.</summary>
     public static SceneObject Build(Scene scene, string name, Vector3 position, float yawDegrees = 0, float width = 9f, float offset = 0)
     {
-        var root = scene.CreateObject(name);
-        root.Transform.Position = position;
-        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var root = Solids.Root(scene, name, position, yawDegrees);
         const float height = 7.5f, depth = 6f, pillar = 1.2f;
         var x = width / 2 + pillar / 2;
         Solids.Box(scene, "PillarLeft", new Vector3(pillar, height, pillar * 1.5f), Palette.HazardStripes, root.Transform, new Vector3(-x, height / 2, 0));

@@ -14,9 +14,7 @@ public static class SideCrusher
     /// <summary>Adds a crusher whose road runs along its local Z.</summary>
     public static SceneObject Build(Scene scene, string name, Vector3 position, float yawDegrees = 0, float roadWidth = 10f, float offset = 0)
     {
-        var root = scene.CreateObject(name);
-        root.Transform.Position = position;
-        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var root = Solids.Root(scene, name, position, yawDegrees);
         const float wallThickness = 1.2f, wallHeight = 3.2f, wallLength = 7f, closedGap = 0.9f;
         var open = roadWidth / 2 + wallThickness / 2;
         var closed = closedGap / 2 + wallThickness / 2;

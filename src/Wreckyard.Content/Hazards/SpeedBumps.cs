@@ -11,9 +11,7 @@ public static class SpeedBumps
     /// <summary>Adds <paramref name="rows"/> bumps spaced along the local Z axis of a road of the given width.</summary>
     public static SceneObject Build(Scene scene, string name, Vector3 start, int rows, float spacing, float radius = 0.35f, float roadWidth = 10f, float yawDegrees = 0)
     {
-        var root = scene.CreateObject(name);
-        root.Transform.Position = start;
-        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var root = Solids.Root(scene, name, start, yawDegrees);
         var mesh = Primitives.Cylinder(radius, roadWidth, 20);
         mesh.Name = "Bump";
         for (var i = 0; i < rows; i++)

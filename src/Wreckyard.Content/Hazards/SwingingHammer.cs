@@ -15,9 +15,7 @@ public static class SwingingHammer
     /// <summary>Adds a hammer whose road runs along its local Z; it swings in the local XY plane.</summary>
     public static SceneObject Build(Scene scene, string name, Vector3 position, float yawDegrees = 0, float swingDegrees = 65f, float offset = 0)
     {
-        var root = scene.CreateObject(name);
-        root.Transform.Position = position;
-        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var root = Solids.Root(scene, name, position, yawDegrees);
         const float pivotHeight = 11f, armLength = 9.2f, span = 14f;
         Solids.Box(scene, "PostLeft", new Vector3(1f, pivotHeight + 0.5f, 1f), Palette.Steel, root.Transform, new Vector3(-span / 2, (pivotHeight + 0.5f) / 2, 0));
         Solids.Box(scene, "PostRight", new Vector3(1f, pivotHeight + 0.5f, 1f), Palette.Steel, root.Transform, new Vector3(span / 2, (pivotHeight + 0.5f) / 2, 0));

@@ -9,6 +9,15 @@ namespace Wreckyard.Content.Kit;
 /// <summary>Shorthands for the objects builders make most: a visible mesh, optionally with a collider.</summary>
 public static class Solids
 {
+    /// <summary>An empty root object at a world position, turned about the vertical axis.</summary>
+    public static SceneObject Root(Scene scene, string name, Vector3 position, float yawDegrees)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.Position = position;
+        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        return root;
+    }
+
     /// <summary>A visible mesh object under <paramref name="parent"/> at a local position.</summary>
     public static SceneObject Visual(Scene scene, string name, Mesh mesh, Material material, Transform? parent, Vector3 localPosition)
     {

@@ -84,29 +84,29 @@ public static class LevelCars
         var bodyY = s.Ride + s.BodyHeight / 2f;
 
         // Dense enough that a dent crumples the panel instead of folding one triangle.
-        Solids.Visual(scene, "Body", Primitives.Box(new Vector3(s.Width, s.BodyHeight, s.Length), 6), paint, t, new Vector3(0f, bodyY, 0f));
+        Solids.Visual(scene, "Body", SharedMeshes.Box(new Vector3(s.Width, s.BodyHeight, s.Length), 6), paint, t, new Vector3(0f, bodyY, 0f));
         var cabinY = s.Ride + s.BodyHeight + s.CabinHeight / 2f;
-        Solids.Visual(scene, "Cabin", Primitives.Box(new Vector3(s.Width * 0.86f, s.CabinHeight, s.CabinLength), 4), paint, t, new Vector3(0f, cabinY, s.CabinOffset));
-        Solids.Visual(scene, "Glass", Primitives.Box(new Vector3(s.Width * 0.87f, s.CabinHeight * 0.55f, s.CabinLength + 0.04f), 1), glass, t,
+        Solids.Visual(scene, "Cabin", SharedMeshes.Box(new Vector3(s.Width * 0.86f, s.CabinHeight, s.CabinLength), 4), paint, t, new Vector3(0f, cabinY, s.CabinOffset));
+        Solids.Visual(scene, "Glass", SharedMeshes.Box(new Vector3(s.Width * 0.87f, s.CabinHeight * 0.55f, s.CabinLength + 0.04f), 1), glass, t,
             new Vector3(0f, cabinY + s.CabinHeight * 0.05f, s.CabinOffset));
 
         var front = s.Length / 2f;
         foreach (var (end, sign) in new[] { ("Front", 1f), ("Rear", -1f) })
-            Solids.Visual(scene, end + "Bumper", Primitives.Box(new Vector3(s.Width * 1.02f, 0.24f, 0.22f), 1), Bumper, t,
+            Solids.Visual(scene, end + "Bumper", SharedMeshes.Box(new Vector3(s.Width * 1.02f, 0.24f, 0.22f), 1), Bumper, t,
                 new Vector3(0f, s.Ride + 0.16f, sign * (front + 0.06f)));
-        Solids.Visual(scene, "Grille", Primitives.Box(new Vector3(s.Width * 0.45f, s.BodyHeight * 0.35f, 0.04f), 1), Grille, t,
+        Solids.Visual(scene, "Grille", SharedMeshes.Box(new Vector3(s.Width * 0.45f, s.BodyHeight * 0.35f, 0.04f), 1), Grille, t,
             new Vector3(0f, s.Ride + s.BodyHeight * 0.55f, front + 0.01f));
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * (s.Width / 2f - 0.3f);
             var lampY = s.Ride + s.BodyHeight * 0.68f;
-            Solids.Visual(scene, "HeadLamp", Primitives.Box(new Vector3(0.36f, 0.15f, 0.05f), 1), HeadLamp, t, new Vector3(x, lampY, front + 0.01f));
-            Solids.Visual(scene, "TailLamp", Primitives.Box(new Vector3(0.32f, 0.14f, 0.05f), 1), TailLamp, t, new Vector3(x, lampY, -front - 0.01f));
+            Solids.Visual(scene, "HeadLamp", SharedMeshes.Box(new Vector3(0.36f, 0.15f, 0.05f), 1), HeadLamp, t, new Vector3(x, lampY, front + 0.01f));
+            Solids.Visual(scene, "TailLamp", SharedMeshes.Box(new Vector3(0.32f, 0.14f, 0.05f), 1), TailLamp, t, new Vector3(x, lampY, -front - 0.01f));
         }
 
         var axle = s.Length * 0.31f;
-        var tyre = Primitives.Cylinder(s.Wheel, 0.32f, 24);
-        var rim = Primitives.Cylinder(s.Wheel * 0.58f, 0.34f, 16);
+        var tyre = SharedMeshes.Cylinder(s.Wheel, 0.32f, 24);
+        var rim = SharedMeshes.Cylinder(s.Wheel * 0.58f, 0.34f, 16);
         foreach (var (label, x, z) in new[] { ("FL", -1f, 1f), ("FR", 1f, 1f), ("RL", -1f, -1f), ("RR", 1f, -1f) })
         {
             var wheel = Solids.Visual(scene, "Wheel" + label, tyre, Tyre, t, new Vector3(x * (s.Width / 2f - 0.1f), s.Wheel, z * axle));

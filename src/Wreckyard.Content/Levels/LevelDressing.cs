@@ -34,7 +34,7 @@ public static class LevelDressing
         var wall = Solids.Box(scene, name, new Vector3(thickness, height, length), Surfaces.WallConcrete(length / 6f), null,
             (from + to) / 2f + new Vector3(0f, height / 2f, 0f), 6);
         wall.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
-        Solids.Visual(scene, "Cap", Primitives.Box(new Vector3(thickness + 0.1f, 0.3f, length + 0.1f), 1), Stripes(length), wall.Transform,
+        Solids.Visual(scene, "Cap", SharedMeshes.Box(new Vector3(thickness + 0.1f, 0.3f, length + 0.1f), 1), Stripes(length), wall.Transform,
             new Vector3(0f, height / 2f + 0.15f, 0f));
         MakeDeformable(wall);
         return wall;
@@ -54,8 +54,8 @@ public static class LevelDressing
     /// <summary>A round concrete pillar with a striped foot.</summary>
     public static SceneObject Pillar(Scene scene, string name, Vector3 foot, float radius = 1.1f, float height = 6f)
     {
-        var pillar = Solids.MeshSolid(scene, name, Primitives.Cylinder(radius, height, 32), Surfaces.WallConcrete(2f), null, foot + new Vector3(0f, height / 2f, 0f));
-        Solids.Visual(scene, "Band", Primitives.Cylinder(radius + 0.05f, 1.2f, 32), Stripes(4f), pillar.Transform, new Vector3(0f, -height / 2f + 0.6f, 0f));
+        var pillar = Solids.MeshSolid(scene, name, SharedMeshes.Cylinder(radius, height, 32), Surfaces.WallConcrete(2f), null, foot + new Vector3(0f, height / 2f, 0f));
+        Solids.Visual(scene, "Band", SharedMeshes.Cylinder(radius + 0.05f, 1.2f, 32), Stripes(4f), pillar.Transform, new Vector3(0f, -height / 2f + 0.6f, 0f));
         MakeDeformable(pillar);
         return pillar;
     }
@@ -64,10 +64,10 @@ public static class LevelDressing
     public static SceneObject Barrel(Scene scene, string name, Vector3 foot, Color paint)
     {
         const float radius = 0.45f, height = 1.25f;
-        var barrel = Solids.Visual(scene, name, Primitives.Cylinder(radius, height, 20), new Material(name + "Paint", paint) { Smoothness = 0.55f }, null,
+        var barrel = Solids.Visual(scene, name, SharedMeshes.Cylinder(radius, height, 20), new Material(name + "Paint", paint) { Smoothness = 0.55f }, null,
             foot + new Vector3(0f, height / 2f, 0f));
         foreach (var y in new[] { -0.3f, 0.3f })
-            Solids.Visual(scene, "Rib", Primitives.Cylinder(radius + 0.025f, 0.06f, 20), BarrelRib, barrel.Transform, new Vector3(0f, y, 0f));
+            Solids.Visual(scene, "Rib", SharedMeshes.Cylinder(radius + 0.025f, 0.06f, 20), BarrelRib, barrel.Transform, new Vector3(0f, y, 0f));
         var shape = barrel.AddComponent<CapsuleCollider>();
         shape.Radius = radius;
         shape.Height = height;
@@ -92,7 +92,7 @@ public static class LevelDressing
     {
         var stack = scene.CreateObject(name);
         stack.Transform.Position = foot;
-        var tyre = Primitives.Cylinder(0.55f, 0.3f, 20);
+        var tyre = SharedMeshes.Cylinder(0.55f, 0.3f, 20);
         for (var i = 0; i < layers; i++)
             Solids.Visual(scene, "Tyre" + (i + 1), tyre, TyreRubber, stack.Transform, new Vector3(0f, 0.15f + i * 0.3f, 0f));
         var shape = stack.AddComponent<CapsuleCollider>();
@@ -114,7 +114,7 @@ public static class LevelDressing
     public static SceneObject Paint(Scene scene, string name, Vector3 from, Vector3 to, float width, Material paint)
     {
         var along = to - from;
-        var line = Solids.Visual(scene, name, Primitives.Box(new Vector3(width, 0.02f, along.Length()), 1), paint, null, (from + to) / 2f + new Vector3(0f, 0.01f, 0f));
+        var line = Solids.Visual(scene, name, SharedMeshes.Box(new Vector3(width, 0.02f, along.Length()), 1), paint, null, (from + to) / 2f + new Vector3(0f, 0.01f, 0f));
         line.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
         line.GetComponent<MeshRenderer>()!.CastShadows = false;
         return line;

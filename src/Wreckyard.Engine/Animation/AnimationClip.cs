@@ -1,12 +1,17 @@
 using System.Numerics;
-using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Scenes;
 
 namespace Wreckyard.Engine.Animation;
 
-/// <summary>Keyframed motion of an object and its children, sampled at any time.</summary>
-public sealed class AnimationClip : Asset
+/// <summary>
+/// Keyframed motion of an object and its children, sampled at any time. A clip is plain data
+/// owned by its animator state, so scene files store it with the state.
+/// </summary>
+public sealed class AnimationClip
 {
+    /// <summary>A readable name.</summary>
+    public string Name = "";
+
     /// <summary>The tracks, one per animated transform.</summary>
     public List<TransformTrack> Tracks = new();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Wreckyard.Engine.Assets;
@@ -13,47 +14,54 @@ namespace Wreckyard.Engine.Scenes;
 /// </summary>
 internal static class ObjectCopier
 {
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFieldCache = new();
+
     public static SceneObject Copy(SceneObject template, Scene scene, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var made = new List<(SceneObject source, SceneObject copy)>();
-        var pairs = new List<(Component from, Component to)>();
-        var root = CopyHierarchy(template, scene, parent, map, made, pairs);
+        var assembly = new HierarchyAssembly(scene);
+        var sources = new List<Component>();
+        var root = CopyHierarchy(template, parent, assembly, map, sources);
         // Fields first, attach second: components see their authored values when they attach.
-        foreach (var (from, to) in pairs)
-            foreach (var field in AuthoredFields.Of(from.GetType()))
-                field.SetValue(to, CopyValue(field.GetValue(from), map));
-        foreach (var (from, to) in pairs)
-        {
-            ((SceneObject)map[from.Object]).Attach(to);
-            to.OnCopiedFrom(from);
-        }
-        // Children first, the root last: nothing wakes up before the whole copy is in place.
-        for (var i = made.Count - 1; i >= 0; i--) made[i].copy.SetActive(made[i].source.ActiveSelf);
+        for (var i = 0; i < sources.Count; i++)
+            foreach (var field in AuthoredFields.Of(sources[i].GetType()))
+                field.SetValue(assembly.Parts[i].Part, CopyValue(field.GetValue(sources[i]), map));
+        assembly.Finish(i => assembly.Parts[i].Part.OnCopiedFrom(sources[i]));
         return root;
     }
 
-    private static SceneObject CopyHierarchy(SceneObject source, Scene scene, Transform? parent, Dictionary<object, object> map,
-        List<(SceneObject, SceneObject)> made, List<(Component, Component)> pairs)
+    /// <summary>
+    /// The fields of a plain record, base classes first: every instance field is data, public or
+    /// not, except delegates. Scene files store records by the same list.
+    /// </summary>
+    internal static FieldInfo[] RecordFieldsOf(Type type) => RecordFieldCache.GetOrAdd(type, static t =>
     {
-        var copy = scene.CreateObject(source.Name, parent);
-        copy.SetActive(false);
+        var chain = new Stack<Type>();
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType) chain.Push(c);
+        return chain
+            .SelectMany(c => c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !typeof(Delegate).IsAssignableFrom(f.FieldType))
+            .ToArray();
+    });
+
+    private static SceneObject CopyHierarchy(SceneObject source, Transform? parent, HierarchyAssembly assembly,
+        Dictionary<object, object> map, List<Component> sources)
+    {
+        var copy = assembly.AddObject(source.Name, parent, source.ActiveSelf);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         var t = source.Transform;
         copy.Transform.SetLocal(t.LocalPosition, t.LocalRotation, t.LocalScale);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        made.Add((source, copy));
         foreach (var component in source.Components)
         {
             if (component.IsDestroyed) continue;
-            var fresh = (Component)Activator.CreateInstance(component.GetType())!;
-            map[component] = fresh;
-            pairs.Add((component, fresh));
+            map[component] = assembly.AddComponent(copy, component.GetType());
+            sources.Add(component);
         }
         foreach (var child in source.Transform.Children)
-            if (!child.Object.IsDestroyed) CopyHierarchy(child.Object, scene, copy.Transform, map, made, pairs);
+            if (!child.Object.IsDestroyed) CopyHierarchy(child.Object, copy.Transform, assembly, map, sources);
         return copy;
     }
 
@@ -86,12 +94,10 @@ internal static class ObjectCopier
             return copy;
         }
         if (type.Assembly == typeof(object).Assembly) return value; // other framework objects are shared
-        // A plain record: every field is data, so copy them all.
+        // A plain record: every field is data, so copy them all (delegates stay null).
         var record = RuntimeHelpers.GetUninitializedObject(type);
         map[value] = record;
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                f.SetValue(record, typeof(Delegate).IsAssignableFrom(f.FieldType) ? null : CopyValue(f.GetValue(value), map));
+        foreach (var f in RecordFieldsOf(type)) f.SetValue(record, CopyValue(f.GetValue(value), map));
         return record;
     }
 }
