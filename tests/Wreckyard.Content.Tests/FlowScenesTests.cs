@@ -139,6 +139,25 @@ public class FlowScenesTests
     }
 
     [Fact]
+    public void The_ramp_level_s_kickers_grow_and_stand_on_solid_supports()
+    {
+        using var runner = Open("ramp");
+        var scene = runner.Runtime.Scene;
+
+        var lips = new[] { "RampSmall", "RampMedium", "RampBig" }.Select(n =>
+        {
+            var kicker = scene.Find(n)!;
+            Assert.NotNull(kicker.GetComponent<Engine.Physics.Collider>() ?? kicker.GetComponentInChildren<Engine.Physics.Collider>());
+            var support = scene.Find(n + "Support")!.GetComponent<MeshRenderer>()!.Bounds;
+            var lip = kicker.GetComponent<MeshRenderer>()!.Bounds.Max.Y;
+            Assert.True(support.Max.Y > lip - 0.8f && support.Max.Y < lip, $"{n}: support top {support.Max.Y}, lip {lip}");
+            return lip;
+        }).ToArray();
+
+        Assert.True(lips[0] < lips[1] && lips[1] < lips[2], $"lips at {string.Join(", ", lips)}");
+    }
+
+    [Fact]
     public void The_speed_bumps_stand_across_the_road_in_rows()
     {
         using var runner = Open("speedbumps");

@@ -9,13 +9,12 @@ namespace Wreckyard.Content.Levels;
 
 /// <summary>
 /// The pieces levels are dressed with: thick walls, pillars, barrels, tyre stacks, parked cars,
-/// painted lines and ramps. Walls, pillars, barrels and parked cars' bodies dent in crashes.
+/// painted lines and striped blocks. Walls, pillars, barrels and parked cars' bodies dent in crashes.
 /// </summary>
 public static class LevelDressing
 {
     private static readonly Material TyreRubber = new("TyreStack", new Color(0.07f, 0.07f, 0.075f)) { Smoothness = 0.15f };
     private static readonly Material BarrelRib = new("BarrelRib", new Color(0.2f, 0.2f, 0.22f)) { Smoothness = 0.5f };
-    private static readonly Material RampDeck = new("RampDeck", new Color(0.5f, 0.52f, 0.56f)) { Texture = Surfaces.ConcreteTexture, Smoothness = 0.2f };
 
     /// <summary>
     /// Makes a level object dent where it is hit. Every deformable piece of the levels comes through
@@ -120,26 +119,12 @@ public static class LevelDressing
         return line;
     }
 
-    /// <summary>
-    /// A jump: a deck rising along its local +Z from the ground at <paramref name="foot"/> to
-    /// <paramref name="height"/> over <paramref name="length"/>, on a solid block, with striped sides.
-    /// </summary>
-    public static SceneObject Ramp(Scene scene, string name, Vector3 foot, float yawDegrees, float width, float length, float height)
+    /// <summary>A block of striped concrete standing on the ground, centred on <paramref name="foot"/>: a kerb, a ramp's support, a barrier.</summary>
+    public static SceneObject Block(Scene scene, string name, Vector3 foot, Vector3 size, float yawDegrees = 0f)
     {
-        var root = scene.CreateObject(name);
-        root.Transform.Position = foot;
-        root.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
-        var slope = MathF.Atan2(height, length);
-        var deckLength = MathF.Sqrt(length * length + height * height);
-        const float deckThickness = 0.5f;
-        var deck = Solids.Box(scene, "Deck", new Vector3(width, deckThickness, deckLength), RampDeck, root.Transform,
-            new Vector3(0f, height / 2f - deckThickness / 2f * MathF.Cos(slope), length / 2f + deckThickness / 2f * MathF.Sin(slope)));
-        deck.Transform.LocalEulerAngles = new Vector3(-slope * 180f / MathF.PI, 0f, 0f);
-        // The block under the high end, so the ramp reads as solid and cars cannot drive under it.
-        var block = Solids.Box(scene, "Support", new Vector3(width, height, 1.2f), Palette.HazardStripes, root.Transform,
-            new Vector3(0f, height / 2f - 0.05f, length - 0.6f));
-        block.GetComponent<MeshRenderer>()!.Material = Stripes(width / 2f);
-        return root;
+        var block = Solids.Box(scene, name, size, Stripes(MathF.Max(size.X, size.Z) / 2f), null, foot + new Vector3(0f, size.Y / 2f, 0f));
+        block.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
+        return block;
     }
 
     private static Material Stripes(float repeats) =>
