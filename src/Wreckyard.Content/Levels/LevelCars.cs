@@ -47,14 +47,15 @@ public static class LevelCars
             cars[i] = Model(scene, Shapes[i].Name, Shapes[i], parent);
             if (!drivable) continue;
             cars[i].Tag = TagOf(i);
-            AddBody(cars[i], Shapes[i], 1200f);
+            AddBody(cars[i], Shapes[i]);
         }
         return cars;
     }
 
     /// <summary>
     /// Adds a parked car of line-up model <paramref name="model"/> (wrapping) for cars to crash into.
-    /// It is untagged, so portals and the map boundary leave it alone. Returns the car; its body is the child "Body".
+    /// It is untagged, so portals and the map boundary leave it alone. Returns the car; its body is
+    /// the child "Body", whose mesh is its collider.
     /// </summary>
     public static SceneObject AddParked(Scene scene, string name, int model, Vector3 position, float yawDegrees)
     {
@@ -62,13 +63,17 @@ public static class LevelCars
         var car = Model(scene, name, shape, null);
         car.Transform.Position = position;
         car.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
-        AddBody(car, shape, 1500f);
+        car.AddComponent<Rigidbody>().Mass = 1500f;
+        var body = car.Transform.Find("Body")!.Object;
+        body.AddComponent<MeshCollider>().SharedMesh = body.GetComponent<MeshFilter>()!.SharedMesh;
+        var cabin = car.Transform.Find("Cabin")!.Object;
+        cabin.AddComponent<BoxCollider>().Size = new Vector3(shape.Width * 0.86f, shape.CabinHeight, shape.CabinLength);
         return car;
     }
 
-    private static void AddBody(SceneObject car, Shape s, float mass)
+    private static void AddBody(SceneObject car, Shape s)
     {
-        car.AddComponent<Rigidbody>().Mass = mass;
+        car.AddComponent<Rigidbody>().Mass = 1200f;
         var height = s.Ride + s.BodyHeight + s.CabinHeight;
         var box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(s.Width, height, s.Length);

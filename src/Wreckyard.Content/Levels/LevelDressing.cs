@@ -4,6 +4,7 @@ using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
+using Wreckyard.Game.Crash;
 
 namespace Wreckyard.Content.Levels;
 
@@ -15,27 +16,52 @@ public static class LevelDressing
 {
     private static readonly Material TyreRubber = new("TyreStack", new Color(0.07f, 0.07f, 0.075f)) { Smoothness = 0.15f };
     private static readonly Material BarrelRib = new("BarrelRib", new Color(0.2f, 0.2f, 0.22f)) { Smoothness = 0.5f };
+    private static readonly Mesh BarrelMesh = DentableMeshes.RingedCylinder(0.45f, 1.25f, 20, 8);
+
+    /// <summary>Longest piece a wall is made of: each piece dents on its own, with vertices every half metre or so.</summary>
+    public const float WallPiece = 6f;
 
     /// <summary>
-    /// Makes a level object dent where it is hit. Every deformable piece of the levels comes through
-    /// here, so how denting is set up is decided in one place.
+    /// Makes a level object dent where it is hit: a contact of at least <paramref name="minImpulse"/>
+    /// (newton-seconds) pushes the vertices within <paramref name="radius"/> metres of it inward by
+    /// impulse × closeness × <paramref name="malleability"/>. The object's mesh becomes its collider,
+    /// so the dent is felt as well as seen. Every denting piece of the levels comes through here.
     /// </summary>
-    public static void MakeDeformable(SceneObject obj)
+    public static Deformable MakeDeformable(SceneObject obj, float minImpulse, float malleability, float radius)
     {
-        // Denting comes with the crash behaviours; the pieces already carry meshes dense enough for it.
+        var collider = obj.GetComponent<MeshCollider>() ?? obj.AddComponent<MeshCollider>();
+        collider.SharedMesh ??= obj.GetComponent<MeshFilter>()!.SharedMesh;
+        var dent = obj.AddComponent<Deformable>();
+        dent.minImpulse = minImpulse;
+        dent.malleability = malleability;
+        dent.radius = radius;
+        return dent;
     }
 
-    /// <summary>A straight wall standing on the ground from <paramref name="from"/> to <paramref name="to"/>, with a striped cap.</summary>
+    /// <summary>
+    /// A straight wall standing on the ground from <paramref name="from"/> to <paramref name="to"/>,
+    /// with a striped cap, made of equal pieces of at most <see cref="WallPiece"/> metres.
+    /// </summary>
     public static SceneObject Wall(Scene scene, string name, Vector3 from, Vector3 to, float height = 3.2f, float thickness = 1.6f)
     {
         var along = to - from;
         var length = along.Length();
-        var wall = Solids.Box(scene, name, new Vector3(thickness, height, length), Surfaces.WallConcrete(length / 6f), null,
-            (from + to) / 2f + new Vector3(0f, height / 2f, 0f), 6);
+        var wall = scene.CreateObject(name);
+        wall.Transform.Position = (from + to) / 2f;
         wall.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
+        var pieces = Math.Max(1, (int)MathF.Ceiling(length / WallPiece));
+        var piece = length / pieces;
+        // Rounded so walls of nearly the same length share one mesh in the scene file.
+        var mesh = SharedMeshes.Box(new Vector3(thickness, height, MathF.Round(piece * 100f) / 100f), 10);
+        var concrete = Surfaces.WallConcrete(1f);
+        for (var i = 0; i < pieces; i++)
+        {
+            var segment = Solids.MeshSolid(scene, "Piece" + (i + 1), mesh, concrete, wall.Transform,
+                new Vector3(0f, height / 2f, -length / 2f + (i + 0.5f) * piece));
+            MakeDeformable(segment, 3000f, 1.5e-5f, 1.6f);
+        }
         Solids.Visual(scene, "Cap", SharedMeshes.Box(new Vector3(thickness + 0.1f, 0.3f, length + 0.1f), 1), Stripes(length), wall.Transform,
-            new Vector3(0f, height / 2f + 0.15f, 0f));
-        MakeDeformable(wall);
+            new Vector3(0f, height + 0.15f, 0f));
         return wall;
     }
 
@@ -53,9 +79,10 @@ public static class LevelDressing
     /// <summary>A round concrete pillar with a striped foot.</summary>
     public static SceneObject Pillar(Scene scene, string name, Vector3 foot, float radius = 1.1f, float height = 6f)
     {
-        var pillar = Solids.MeshSolid(scene, name, SharedMeshes.Cylinder(radius, height, 32), Surfaces.WallConcrete(2f), null, foot + new Vector3(0f, height / 2f, 0f));
+        var pillar = Solids.MeshSolid(scene, name, DentableMeshes.RingedCylinder(radius, height, 32, 16), Surfaces.WallConcrete(2f), null,
+            foot + new Vector3(0f, height / 2f, 0f));
         Solids.Visual(scene, "Band", SharedMeshes.Cylinder(radius + 0.05f, 1.2f, 32), Stripes(4f), pillar.Transform, new Vector3(0f, -height / 2f + 0.6f, 0f));
-        MakeDeformable(pillar);
+        MakeDeformable(pillar, 3000f, 1.2e-5f, 1.2f);
         return pillar;
     }
 
@@ -63,15 +90,13 @@ public static class LevelDressing
     public static SceneObject Barrel(Scene scene, string name, Vector3 foot, Color paint)
     {
         const float radius = 0.45f, height = 1.25f;
-        var barrel = Solids.Visual(scene, name, SharedMeshes.Cylinder(radius, height, 20), new Material(name + "Paint", paint) { Smoothness = 0.55f }, null,
+        var barrel = Solids.Visual(scene, name, BarrelMesh, new Material(name + "Paint", paint) { Smoothness = 0.55f }, null,
             foot + new Vector3(0f, height / 2f, 0f));
         foreach (var y in new[] { -0.3f, 0.3f })
             Solids.Visual(scene, "Rib", SharedMeshes.Cylinder(radius + 0.025f, 0.06f, 20), BarrelRib, barrel.Transform, new Vector3(0f, y, 0f));
-        var shape = barrel.AddComponent<CapsuleCollider>();
-        shape.Radius = radius;
-        shape.Height = height;
         barrel.AddComponent<Rigidbody>().Mass = 90f;
-        MakeDeformable(barrel);
+        // A loose barrel's mesh collider is its hull, which the dents reshape.
+        MakeDeformable(barrel, 300f, 2.5e-4f, 0.5f);
         return barrel;
     }
 
@@ -105,7 +130,7 @@ public static class LevelDressing
     public static SceneObject ParkedCar(Scene scene, string name, int model, Vector3 position, float yawDegrees)
     {
         var car = LevelCars.AddParked(scene, name, model, position, yawDegrees);
-        MakeDeformable(car.Transform.Find("Body")!.Object);
+        MakeDeformable(car.Transform.Find("Body")!.Object, 2000f, 2.5e-5f, 1f);
         return car;
     }
 
