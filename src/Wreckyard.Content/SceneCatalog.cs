@@ -1,3 +1,4 @@
+using Wreckyard.Content.Levels;
 using Wreckyard.Content.Scenes;
 using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Runtime;
@@ -31,10 +32,20 @@ public static class SceneCatalog
     /// <summary>The scenes, in index order.</summary>
     public static IReadOnlyList<Item> All { get; } = Validate(
     [
-        new(0, "empty", new EmptySceneBuilder()),
+        new(LevelIndex.MainMenu, "mainmenu", new MainMenuSceneBuilder()),
         new(2, "showcase", new ShowcaseSceneBuilder()),
         new(3, "paths", new PathsSceneBuilder()),
         new(4, "testdrive", new TestDriveSceneBuilder()),
+        new(LevelIndex.Demolition, "demolition", new DemolitionLevelBuilder()),
+        new(LevelIndex.Ramp, "ramp", new RampLevelBuilder()),
+        new(LevelIndex.Press1, "press1", new PressLevelBuilder()),
+        new(LevelIndex.Press2, "press2", new CrusherLevelBuilder()),
+        new(LevelIndex.Press3, "press3", new StaggeredPressLevelBuilder()),
+        new(LevelIndex.Hammer, "hammer", new HammerLevelBuilder()),
+        new(LevelIndex.SpeedBumps, "speedbumps", new SpeedBumpsLevelBuilder()),
+        new(LevelIndex.DemolitionRain, "demolition-rain", new RainDemolitionLevelBuilder()),
+        new(LevelIndex.DemolitionFootball, "demolition-football", new FootballDemolitionLevelBuilder()),
+        new(99, "empty", new EmptySceneBuilder()),
     ]);
 
     /// <summary>The scene of a name (exact), or null.</summary>

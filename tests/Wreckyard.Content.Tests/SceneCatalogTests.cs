@@ -59,7 +59,7 @@ public class SceneCatalogTests
 
         var warnings = runner.LogSink.At(LogLevel.Warning);
         Assert.Equal(SceneCatalog.All.Count, warnings.Count);
-        Assert.Contains("Scene 'empty' has no baked file (content/scenes/empty.scene.json)", warnings[0]);
+        Assert.Contains(warnings, w => w.Contains("Scene 'empty' has no baked file (content/scenes/empty.scene.json)", StringComparison.Ordinal));
         Assert.Equal("empty", rt.Scene.Name);
         Assert.NotNull(rt.Scene.Find("Root"));
         Assert.Empty(runner.LogSink.At(LogLevel.Error));
@@ -69,7 +69,7 @@ public class SceneCatalogTests
     public void Names_map_to_files_only_through_the_catalog()
     {
         Assert.Equal("content/scenes/empty.scene.json", SceneCatalog.Find("empty")!.FilePath);
-        Assert.Same(SceneCatalog.Find(0), SceneCatalog.Find("empty"));
+        Assert.Same(SceneCatalog.Find(99), SceneCatalog.Find("empty"));
         Assert.Null(SceneCatalog.Find("../empty"));
         Assert.Null(SceneCatalog.Find("EMPTY"));
         Assert.Null(SceneCatalog.Find("empty.scene.json"));

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Wreckyard.Content.Menus;
+using Wreckyard.Engine.Gui;
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Scenes;
+using Wreckyard.Engine.Ui;
+using Wreckyard.Game.Flow;
+
+namespace Wreckyard.Content.Levels;
+
+/// <summary>
+/// A level's interface: the in-level menu top right (slow motion, whose button shows its state by
+/// colour, and back to the main menu) and a speed readout at the bottom.
+/// </summary>
+public static class LevelHud
+{
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 MenuButtonSize = new(210f, 84f);
+
+    /// <summary>Adds the canvas and the menu; <paramref name="cars"/> is the car selection the readout measures.</summary>
+    public static (Canvas Hud, Menu Menu) Add(Scene scene, Transform cars)
+    {
+        var canvas = MenuWidgets.AddCanvas(scene, "LevelCanvas");
+        var ui = canvas.Transform;
+
+        var menuObject = scene.CreateObject("LevelMenu");
+        var menu = menuObject.AddComponent<Menu>();
+        menuObject.AddComponent<TimeControl>();
+        menu.MenuMain = LevelIndex.MainMenu;
+
+        var m = MenuWidgets.Margin;
+        // Green is what the menu shows at normal speed; it repaints the button from here on.
+        var slow = MenuWidgets.Button<UiButton>(scene, "SlowMotionButton", ui, TopRight, TopRight,
+            new Vector2(-m - MenuButtonSize.X - m, m), MenuButtonSize, new Color(0f, 1f, 0f), "SLOW-MO", 34f, menuObject, nameof(Menu.SlowMotion));
+        menu.Button = slow.Object;
+        MenuWidgets.Button<UiButton>(scene, "MainMenuButton", ui, TopRight, TopRight,
+            new Vector2(-m, m), MenuButtonSize, new Color(0.2f, 0.24f, 0.32f), "MENU", 34f, menuObject, nameof(Menu.LoadMenu));
+
+        var readout = MenuWidgets.Panel(scene, "SpeedPanel", ui, new Color(0.05f, 0.06f, 0.08f, 0.62f), 26f);
+        MenuWidgets.Place(readout.Object, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -m), new Vector2(280f, 74f));
+        var speed = MenuWidgets.Label(scene, "SpeedText", readout.Transform, "0 km/h", 40f, Color.White, true, TextAnchor.MiddleCenter);
+        var meter = readout.Object.AddComponent<SpeedReadout>();
+        meter.Cars = cars;
+        meter.Label = speed;
+        return (canvas, menu);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Wreckyard.Engine.Meshes;
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Scenes;
+using Wreckyard.Content.Kit;
+
+namespace Wreckyard.Content.Levels;
+
+/// <summary>
+/// A straight course along +Z for the hazard levels: an asphalt road with painted edges and a
+/// dashed centre line, red-and-white kerbs and low concrete barriers keeping cars on it, on a
+/// concrete yard. The start is at z = 0, the road runs to <c>length</c>.
+/// </summary>
+public static class RoadCourse
+{
+    /// <summary>Room between the kerb and the barrier on each side, metres.</summary>
+    public const float Shoulder = 2.5f;
+
+    /// <summary>Builds the course on the level template.</summary>
+    public static Level Build(Scene scene, float length, float roadWidth)
+    {
+        var mapWidth = roadWidth + 2f * Shoulder + 40f;
+        var level = LevelTemplate.Build(scene, new LevelPlan(new Vector2(mapWidth, length + 40f), new Vector3(0f, 0f, 6f), 0f,
+            new Vector3(-roadWidth / 4f, 0f, 14f), new Vector3(roadWidth / 4f, 0f, 14f))
+        {
+            MapCentre = new Vector3(0f, 0f, length / 2f),
+            ConcreteGround = true,
+        });
+
+        var road = Solids.Visual(scene, "Road", Primitives.Plane(roadWidth, length + 10f, 1, 1),
+            Surfaces.AsphaltGround(roadWidth, length + 10f), null, new Vector3(0f, 0.005f, length / 2f));
+        road.GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        var edge = roadWidth / 2f - 0.35f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var name = side < 0 ? "Left" : "Right";
+            LevelDressing.Paint(scene, "Edge" + name, new Vector3(side * edge, 0f, 0f), new Vector3(side * edge, 0f, length), 0.22f, Surfaces.WhitePaint);
+            var kerb = Solids.Visual(scene, "Kerb" + name, Primitives.Box(new Vector3(0.6f, 0.12f, length + 10f), 1), Surfaces.KerbPaint((length + 10f) / 2f), null,
+                new Vector3(side * (roadWidth / 2f + 0.3f), 0.06f, length / 2f));
+            kerb.GetComponent<MeshRenderer>()!.CastShadows = false;
+            var barrierX = side * (roadWidth / 2f + Shoulder);
+            LevelDressing.Wall(scene, "Barrier" + name, new Vector3(barrierX, 0f, -8f), new Vector3(barrierX, 0f, length + 8f), 1.1f, 0.8f);
+        }
+        for (var z = 4f; z + 3f <= length; z += 8f)
+            LevelDressing.Paint(scene, "CentreDash", new Vector3(0f, 0f, z), new Vector3(0f, 0f, z + 3f), 0.2f, Surfaces.YellowPaint);
+
+        // A white start line, and walls across both ends.
+        LevelDressing.Paint(scene, "StartLine", new Vector3(-edge, 0f, 12f), new Vector3(edge, 0f, 12f), 0.6f, Surfaces.WhitePaint);
+        LevelDressing.Wall(scene, "EndWall", new Vector3(-roadWidth / 2f - Shoulder, 0f, length + 8f), new Vector3(roadWidth / 2f + Shoulder, 0f, length + 8f));
+        LevelDressing.Wall(scene, "StartWall", new Vector3(-roadWidth / 2f - Shoulder, 0f, -8f), new Vector3(roadWidth / 2f + Shoulder, 0f, -8f));
+        return level;
+    }
+}

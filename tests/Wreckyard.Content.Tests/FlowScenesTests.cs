@@ -1,0 +1,234 @@
+using System.Numerics;
+using System.Reflection;
+using Wreckyard.Content.Levels;
+using Wreckyard.Content.Menus;
+using Wreckyard.Engine.Animation;
+using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Runtime;
+using Wreckyard.Engine.Scenes;
+using Wreckyard.Engine.Ui;
+using Wreckyard.Game.Arena;
+using Wreckyard.Game.Flow;
+
+namespace Wreckyard.Content.Tests;
+
+public class FlowScenesTests
+{
+    public static TheoryData<string> FlowScenes() =>
+        new("mainmenu", "demolition", "ramp", "press1", "press2", "press3", "hammer", "speedbumps", "demolition-rain", "demolition-football");
+
+    public static TheoryData<string> Levels() =>
+        new("demolition", "ramp", "press1", "press2", "press3", "hammer", "speedbumps", "demolition-rain", "demolition-football");
+
+    private static HeadlessRunner Open(string name, int frames = 2)
+    {
+        var runner = new HeadlessRunner();
+        SceneCatalog.RegisterAll(runner.Runtime);
+        runner.Runtime.LoadScene(name);
+        runner.Step(frames);
+        return runner;
+    }
+
+    [Theory]
+    [MemberData(nameof(FlowScenes))]
+    public void The_scene_runs_300_frames_without_an_error(string name)
+    {
+        using var runner = Open(name, 300);
+
+        Assert.Equal(name, runner.Runtime.Scene.Name);
+        Assert.Empty(runner.LogSink.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(FlowScenes))]
+    public void Every_button_calls_an_operation_its_target_has(string name)
+    {
+        using var runner = Open(name);
+        var buttons = runner.Runtime.Scene.FindComponents<UiButton>(includeInactive: true);
+
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            Assert.NotEmpty(button.OnClick.Listeners);
+            foreach (var listener in button.OnClick.Listeners)
+            {
+                Assert.True(listener.Target.IsLive(), $"{button.Name} has no target");
+                var found = listener.Target!.Components.Any(c =>
+                    c.GetType().GetMethod(listener.Operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void));
+                Assert.True(found, $"{button.Name} calls {listener.Operation}, which {listener.Target.Name} lacks");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_drives_the_stored_car_and_knows_the_whole_line_up(string name)
+    {
+        using var runner = new HeadlessRunner();
+        runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, 3);
+        SceneCatalog.RegisterAll(runner.Runtime);
+        runner.Runtime.LoadScene(name);
+        runner.Step(2);
+        var scene = runner.Runtime.Scene;
+
+        var selection = Assert.Single(scene.FindComponents<CarLoader>());
+        Assert.Equal(LevelCars.Count, selection.Cars.Count);
+        for (var i = 0; i < selection.Cars.Count; i++)
+        {
+            Assert.Equal(LevelCars.TagOf(i), selection.Cars[i].Tag);
+            Assert.Equal(i == 3, selection.Cars[i].ActiveSelf);
+        }
+        // Every boundary volume and portal puts back or throws the same cars, first to last.
+        var boundaries = scene.FindComponents<MapBoundary>();
+        Assert.Equal(5, boundaries.Count);
+        Assert.All(boundaries, b => Assert.Same(selection.Cars[0], b.Car1));
+        Assert.All(boundaries, b => Assert.Same(selection.Cars[^1], typeof(MapBoundary).GetField("Car" + LevelCars.Count)!.GetValue(b)));
+        Assert.All(scene.FindComponents<PortalController>(), p => Assert.Same(selection.Cars[1], p.Car2));
+
+        var menu = Assert.Single(scene.FindComponents<Menu>());
+        Assert.Equal(LevelIndex.MainMenu, menu.MenuMain);
+        Assert.Equal(new Color(0, 1, 0, 1), menu.Button!.GetComponent<UiImage>()!.Color);
+        Assert.Single(scene.FindComponents<TimeControl>());
+        var camera = Assert.Single(scene.FindComponents<Camera>());
+        Assert.NotNull(camera.GetComponent<Engine.Audio.AudioListener>());
+    }
+
+    [Theory]
+    [InlineData("press1", "Press1/Ram", "Press", 4)]
+    [InlineData("press2", "Crusher1/WallLeft", "Crusher", 3)]
+    [InlineData("press3", "Press1/Ram", "Press", 6)]
+    [InlineData("press3", "Crusher2/WallRight", "Crusher", 2)]
+    [InlineData("hammer", "Hammer1/Arm", "Hammer", 4)]
+    public void The_level_s_hazards_move(string name, string movingPart, string hazard, int count)
+    {
+        using var runner = Open(name);
+        var scene = runner.Runtime.Scene;
+        var part = scene.Find(movingPart)!.Transform;
+        var (position, rotation) = (part.Position, part.Rotation);
+
+        runner.StepSeconds(2.5f);
+
+        Assert.True(Vector3.Distance(position, part.Position) > 0.5f || MathF.Abs(Quaternion.Dot(rotation, part.Rotation)) < 0.99f,
+            $"{movingPart} stays where it was");
+        Assert.Equal(count, scene.FindComponents<Animator>().Select(a => a.Object).Distinct().Count(o => o.Name.StartsWith(hazard, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("demolition")]
+    [InlineData("demolition-rain")]
+    [InlineData("demolition-football")]
+    public void The_arena_has_two_swirling_portals_into_the_yard(string name)
+    {
+        using var runner = Open(name);
+        var scene = runner.Runtime.Scene;
+        var swirl = scene.Find("PortalNorth/Swirl")!.Transform;
+        var turn = swirl.Rotation;
+
+        runner.Step(60);
+
+        Assert.Single(scene.FindComponents<PortalController>());
+        var second = Assert.Single(scene.FindComponents<PortalV2>());
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, swirl.Rotation)) < 0.99999f, "the portal's disc swirls");
+        var half = DemolitionArena.Size / 2f;
+        foreach (var field in typeof(PortalV2).GetFields().Where(f => f.FieldType == typeof(Transform)))
+        {
+            var p = ((Transform)field.GetValue(second)!).Position;
+            Assert.True(MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half, $"{field.Name} at {p} lies outside the yard");
+        }
+    }
+
+    [Fact]
+    public void The_ramp_level_s_kickers_grow_and_stand_on_solid_supports()
+    {
+        using var runner = Open("ramp");
+        var scene = runner.Runtime.Scene;
+
+        var lips = new[] { "RampSmall", "RampMedium", "RampBig" }.Select(n =>
+        {
+            var kicker = scene.Find(n)!;
+            Assert.NotNull(kicker.GetComponent<Engine.Physics.Collider>() ?? kicker.GetComponentInChildren<Engine.Physics.Collider>());
+            var support = scene.Find(n + "Support")!.GetComponent<MeshRenderer>()!.Bounds;
+            var lip = kicker.GetComponent<MeshRenderer>()!.Bounds.Max.Y;
+            Assert.True(support.Max.Y > lip - 0.8f && support.Max.Y < lip, $"{n}: support top {support.Max.Y}, lip {lip}");
+            return lip;
+        }).ToArray();
+
+        Assert.True(lips[0] < lips[1] && lips[1] < lips[2], $"lips at {string.Join(", ", lips)}");
+    }
+
+    [Fact]
+    public void The_speed_bumps_stand_across_the_road_in_rows()
+    {
+        using var runner = Open("speedbumps");
+        var groups = runner.Runtime.Scene.Roots.Where(r => r.Object.Name.StartsWith("Bumps", StringComparison.Ordinal)).ToList();
+
+        Assert.True(groups.Count >= 3);
+        Assert.All(groups, g => Assert.True(g.ChildCount >= 4));
+    }
+
+    [Fact]
+    public void Every_variant_of_every_mode_leads_to_a_level()
+    {
+        using var runner = Open("mainmenu");
+        var loader = Assert.Single(runner.Runtime.Scene.FindComponents<Loader>());
+        var levels = new HashSet<int>(SceneCatalog.All.Select(i => i.Index).Where(i => i != LevelIndex.MainMenu));
+
+        var variants = typeof(Loader).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(int)).ToList();
+
+        Assert.Equal(28, variants.Count);
+        foreach (var field in variants)
+            Assert.True(levels.Contains((int)field.GetValue(loader)!), $"{field.Name} holds {field.GetValue(loader)}, which is no level");
+        Assert.Equal(new[] { LevelIndex.Demolition, LevelIndex.DemolitionRain, LevelIndex.DemolitionFootball },
+            variants.Where(f => f.Name.StartsWith("demolution", StringComparison.Ordinal)).Select(f => (int)f.GetValue(loader)!).Distinct().Order());
+    }
+
+    [Fact]
+    public void The_menu_shows_the_stored_car_on_the_turning_platform_and_opens_its_links()
+    {
+        using var runner = new HeadlessRunner();
+        runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, 1);
+        SceneCatalog.RegisterAll(runner.Runtime);
+        runner.Runtime.LoadScene("mainmenu");
+        runner.Step(2);
+        var scene = runner.Runtime.Scene;
+        var selection = Assert.Single(scene.FindComponents<CarLoader>());
+        var platform = selection.Transform.Parent!;
+        var turn = platform.Rotation;
+
+        runner.Step(60);
+
+        Assert.Equal(LevelCars.Count, selection.Cars.Count);
+        Assert.True(selection.Cars[1].ActiveInHierarchy);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Rotation)) < 0.99999f, "the platform turns");
+        Assert.Equal("HAULER   2 / 5", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
+        Assert.Single(scene.FindComponents<Camera>(), c => c.Enabled);
+
+        var loader = Assert.Single(scene.FindComponents<Loader>());
+        loader.LoadURL();
+        loader.urlv5();
+        Assert.Equal(new[] { MainMenuUi.Links[0].Url, MainMenuUi.Links[4].Url }, runner.Links.Launched.Select(u => u.ToString()));
+        Assert.All(MainMenuUi.Links, l => Assert.StartsWith("https://", l.Url));
+    }
+
+    [Fact]
+    public void The_loading_bar_starts_part_full_and_fills_while_it_is_shown()
+    {
+        using var runner = Open("mainmenu");
+        var loader = Assert.Single(runner.Runtime.Scene.FindComponents<Loader>());
+        var progress = loader.LoadingBackground!.GetComponent<LoadingProgress>()!;
+        Assert.False(loader.LoadingBackground.ActiveSelf);
+
+        loader.LoadingScreen();
+        var first = progress.Fraction;
+        runner.Step(10);
+        var later = progress.Fraction;
+        runner.Step(progress.FramesToFill);
+
+        Assert.Equal(progress.StartFraction, first, 3);
+        Assert.InRange(later, first + 0.05f, 0.99f);
+        Assert.Equal(1f, progress.Fraction);
+        Assert.Equal(1f, progress.Fill!.AnchorMax.X);
+        Assert.Single(loader.LoadingText, t => t.ActiveSelf);
+    }
+}
