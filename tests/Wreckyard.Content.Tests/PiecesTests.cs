@@ -2,12 +2,14 @@ using System.Numerics;
 using Wreckyard.Content.Pieces;
 using Wreckyard.Content.Scenes;
 using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Tools.Path;
+using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Tests;
 
@@ -196,5 +198,30 @@ public class PiecesTests
         runner.Step();
         Assert.Equal(2 * rings, runner.Runtime.Debug.Lines.Count);
         Assert.DoesNotContain(runner.Runtime.Debug.Lines, l => l.Color == Color.Red);
+    }
+
+    [Fact]
+    public void The_car_of_the_paths_scene_drives_up_the_kicker_and_leaves_the_ground_at_its_lip()
+    {
+        using var runner = new HeadlessRunner();
+        runner.Runtime.NewScene("paths");
+        new PathsSceneBuilder().Build(runner.Runtime.Scene);
+        var car = Assert.Single(runner.Runtime.Scene.FindComponents<CarController>());
+        runner.Step(50);
+
+        runner.Input.Hold(Key.W);
+        float highest = 0f, furthest = PathsSceneBuilder.CarStart.Z;
+        for (int frame = 0; frame < 400 && furthest < -10f; frame++)
+        {
+            runner.Step();
+            Vector3 at = car.Transform.Position;
+            highest = MathF.Max(highest, at.Y);
+            furthest = MathF.Max(furthest, at.Z);
+        }
+
+        // The lip stands 2.5 m up at z = -26: the car clears it and lands on the ground beyond.
+        Assert.True(furthest > -10f, $"the car only got to z = {furthest}");
+        Assert.True(highest > 2.5f, $"the car never rose above {highest} m");
+        Assert.Empty(runner.LogSink.At(LogLevel.Error));
     }
 }

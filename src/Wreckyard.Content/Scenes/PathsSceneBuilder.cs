@@ -1,20 +1,27 @@
 using System.Numerics;
+using Wreckyard.Content.Cars;
 using Wreckyard.Content.Pieces;
+using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
+using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Scenes;
 
 /// <summary>
 /// A showcase of the path-built level pieces on open ground: a kicker ramp, a half-pipe, a curved
-/// road and a banked turn, lit by a low sun and seen from a camera above them. N, T and B switch the
-/// ring normals, tangents and binormals of the paths on and off.
+/// road and a banked turn, lit by a low sun, with a roster car lined up on the kicker to drive over
+/// them behind the chase camera. N, T and B switch the ring normals, tangents and binormals of the
+/// paths on and off.
 /// </summary>
 public sealed class PathsSceneBuilder : ISceneBuilder
 {
     private const float GroundSize = 240f;
+
+    /// <summary>Where the car starts: on open ground, 25 m short of the kicker ramp and facing it.</summary>
+    public static readonly Vector3 CarStart = new(-30f, 0.05f, -65f);
 
     /// <inheritdoc />
     public void Build(Scene scene)
@@ -31,10 +38,20 @@ public sealed class PathsSceneBuilder : ISceneBuilder
         LevelPieces.AddCurvedRoad(scene, new Vector3(0f, 0f, -40f), turnDegrees: 90f);
         LevelPieces.AddBankedTurn(scene, new Vector3(50f, 0f, -40f), radius: 25f, turnDegrees: 180f);
 
+        var car = CarRoster.Build(scene, 2, CarStart, Quaternion.Identity);
+        car.AddComponent<DemoDriver>();
+
         SceneObject camera = scene.CreateObject("Camera");
-        camera.Transform.Position = new Vector3(15f, 45f, -110f);
-        camera.Transform.LookAt(new Vector3(15f, 0f, -25f));
-        camera.AddComponent<Camera>().FarClip = 600f;
+        camera.Transform.Position = CarStart + new Vector3(0f, 2.8f, -7f);
+        camera.Transform.LookAt(CarStart + Vector3.UnitY);
+        var lens = camera.AddComponent<Camera>();
+        lens.FarClip = 600f;
+        lens.Clear = CameraClear.Sky;
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<ChaseCamera>().Target = car.GetComponent<CarController>();
+
+        DrivingControlsUi.Build(scene);
+        scene.CreateObject("Readout").AddComponent<CarReadout>().Car = car.GetComponent<CarController>();
 
         scene.CreateObject("Path gizmos").AddComponent<PathGizmoToggles>();
     }
