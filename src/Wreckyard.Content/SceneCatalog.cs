@@ -33,6 +33,7 @@ public static class SceneCatalog
     public static IReadOnlyList<Item> All { get; } = Validate(
     [
         new(LevelIndex.MainMenu, "mainmenu", new MainMenuSceneBuilder()),
+        new(1, "physics", new PhysicsSceneBuilder()),
         new(2, "showcase", new ShowcaseSceneBuilder()),
         new(3, "paths", new PathsSceneBuilder()),
         new(4, "testdrive", new TestDriveSceneBuilder()),

@@ -13,7 +13,7 @@ namespace Wreckyard.Engine.Desktop;
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
 /// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
-/// Keys: F12 saves a screenshot, F1 toggles gizmos. Raylib is global state, so there is one
+/// Keys: F12 saves a screenshot; F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
 /// host per process at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -200,7 +200,7 @@ public sealed class DesktopHost : IDisposable
     private void HandleHotKeys(EngineRuntime rt)
     {
         var input = rt.Input;
-        if (input.GetKeyDown(Key.F1)) rt.Debug.ShowGizmos = !rt.Debug.ShowGizmos;
+        DebugViewKeys.Apply(rt);
         if (input.GetKeyDown(Key.F12))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }

@@ -1,0 +1,25 @@
+using Wreckyard.Engine.Input;
+
+namespace Wreckyard.Engine.Runtime;
+
+/// <summary>
+/// The developer views a window switches with keys: F1 shows the gizmos behaviours draw (path
+/// lines and the like), F3 the physics view (collider outlines and contact normals).
+/// </summary>
+public static class DebugViewKeys
+{
+    /// <summary>The key that switches the gizmos.</summary>
+    public const Key Gizmos = Key.F1;
+
+    /// <summary>The key that switches the physics view.</summary>
+    public const Key Physics = Key.F3;
+
+    /// <summary>Switches the views whose key went down this frame.</summary>
+    public static void Apply(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var input = runtime.Input;
+        if (input.GetKeyDown(Gizmos)) runtime.Debug.ShowGizmos = !runtime.Debug.ShowGizmos;
+        if (input.GetKeyDown(Physics)) runtime.Physics.ShowDebug = !runtime.Physics.ShowDebug;
+    }
+}
