@@ -1,12 +1,9 @@
 using System.Numerics;
-using Wreckyard.Content.Cars;
 using Wreckyard.Content.Pieces;
-using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
-using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Scenes;
 
@@ -38,20 +35,7 @@ public sealed class PathsSceneBuilder : ISceneBuilder
         LevelPieces.AddCurvedRoad(scene, new Vector3(0f, 0f, -40f), turnDegrees: 90f);
         LevelPieces.AddBankedTurn(scene, new Vector3(50f, 0f, -40f), radius: 25f, turnDegrees: 180f);
 
-        var car = CarRoster.Build(scene, 2, CarStart, Quaternion.Identity);
-        car.AddComponent<DemoDriver>();
-
-        SceneObject camera = scene.CreateObject("Camera");
-        camera.Transform.Position = CarStart + new Vector3(0f, 2.8f, -7f);
-        camera.Transform.LookAt(CarStart + Vector3.UnitY);
-        var lens = camera.AddComponent<Camera>();
-        lens.FarClip = 600f;
-        lens.Clear = CameraClear.Sky;
-        camera.AddComponent<AudioListener>();
-        camera.AddComponent<ChaseCamera>().Target = car.GetComponent<CarController>();
-
-        DrivingControlsUi.Build(scene);
-        scene.CreateObject("Readout").AddComponent<CarReadout>().Car = car.GetComponent<CarController>();
+        DrivingRig.Add(scene, 2, CarStart, farClip: 600f);
 
         scene.CreateObject("Path gizmos").AddComponent<PathGizmoToggles>();
     }
