@@ -1,66 +1,18 @@
-using Wreckyard.Engine.Scenes;
 using Wreckyard.Packages.EngineSound;
 using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Game.Presentation;
 
 /// <summary>
-/// Feeds a car's engine state into the desktop engine sound on its own object. Shortly after the
-/// scene starts it finds the car controller above it, switches the car's own engine sound
-/// ("CarSFX/EngineSource") off and from then on copies revolutions, pedal, gear change, reverse and
-/// speed once a frame. When the car, its sound object or the engine sound is missing it logs one
-/// warning and stays idle.
+/// Feeds a car's engine state into the desktop engine sound on its own object (see
+/// <see cref="EngineSoundBridgeBase{TSound}"/>); the pedal can read as released during gear changes.
 /// </summary>
-public sealed class EngineSoundBridge : Behaviour
+public sealed class EngineSoundBridge : EngineSoundBridgeBase<EngineSoundPlayer>
 {
-    private CarController? carController;
-    private SceneObject? carObject;
-    private EngineSoundPlayer? engineSound;
-    private Wait _wait;
-    private bool isStarted;
-
     /// <summary>When true, the gas pedal reads as released while a gear change is in progress.</summary>
     public bool releaseLoadDuringShifting = true;
 
     /// <inheritdoc />
-    protected override void OnStart()
-    {
-        _wait = new Wait(0.01f);
-        StartRoutine(StartUp());
-    }
-
-    /// <inheritdoc />
-    protected override void OnUpdate()
-    {
-        if (!isStarted) return;
-        if (!engineSound.IsLive() || !carController.IsLive())
-        {
-            isStarted = false;
-            ExtensionHelpers.Warn(this, "its car or engine sound went away");
-            return;
-        }
-        engineSound!.engineCurrentRPM = carController!.EngineRpm;
-        engineSound.gasPedalPressing = carController.EngineLoad != 0f && (!releaseLoadDuringShifting || !carController.IsShifting);
-        engineSound.isShifting = carController.IsShifting;
-        engineSound.isReversing = carController.CurrentGearIndex == 0;
-        engineSound.carCurrentSpeed = carController.CurrentSpeed;
-    }
-
-    private IEnumerator<Wait> StartUp()
-    {
-        yield return _wait;
-        if (!ExtensionHelpers.TryFindCar(this, out var car, out var controller, out var ownSound)) yield break;
-        var sound = GetComponent<EngineSoundPlayer>();
-        if (sound is null)
-        {
-            ExtensionHelpers.Warn(this, $"its object carries no {nameof(EngineSoundPlayer)}");
-            yield break;
-        }
-        carObject = car;
-        carController = controller;
-        ownSound.SetActive(false);
-        engineSound = sound;
-        isStarted = true;
-        engineSound.maxRPMLimit = carController.MaxRpm;
-    }
+    protected override bool IsPedalPressed(CarController car) =>
+        car.EngineLoad != 0f && (!releaseLoadDuringShifting || !car.IsShifting);
 }
