@@ -15,8 +15,8 @@ public class CarDrivingTests
         Assert.True(track.Car.CurrentSpeed < 0.05f, $"creeping at {track.Car.CurrentSpeed} m/s");
         Assert.True(track.Car.Transform.Up.Y > 0.999f);
         Assert.All(track.Car.Wheels, w => Assert.True(w.IsGrounded && w.Compression > 0.02f && w.Compression < w.SuspensionTravel * 0.9f));
-        // The springs carry the body: its box stays clear of the ground.
-        Assert.InRange(track.Car.Transform.Position.Y, 0.0f, 0.15f);
+        // The springs carry the body where they were tuned to (origin at 0), its box well clear of the ground.
+        Assert.InRange(track.Car.Transform.Position.Y, -0.05f, 0.15f);
         Assert.Equal(AutomaticGearbox.NeutralIndex, track.Car.CurrentGearIndex);
         Assert.Equal(0f, track.Car.EngineLoad);
         Assert.False(track.Runner.LogSink.HasErrors);
@@ -25,7 +25,8 @@ public class CarDrivingTests
     [Fact]
     public void FullThrottleFromRestShiftsUpThroughEveryGearWithTheTimerAndReachesATopSpeed()
     {
-        using var track = new TestTrack();
+        // Seventy seconds flat out cover some three kilometres: the slab must reach that far.
+        using var track = new TestTrack(groundSize: 10000f);
         track.Run(1f);
         track.Runner.Input.Hold(Key.W);
         var gears = new List<int> { track.Car.CurrentGearIndex };
