@@ -26,6 +26,9 @@ public sealed class CarController : Behaviour
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
     private const float DegToRad = MathF.PI / 180f;
 
+    // Share of a bottomed wheel's overtravel the bump stop takes back per step.
+    private const float BumpStopRecovery = 0.2f;
+
     /// <summary>The engine.</summary>
     public CarEngine Engine = new();
 
@@ -305,10 +308,10 @@ public sealed class CarController : Behaviour
         var steerTarget = input.Steer * MaxSteerAngle * (1f + (HighSpeedSteerShare - 1f) * speedShare);
         steerAngle = MoveTowards(steerAngle, steerTarget, SteerSpeed * MaxSteerAngle * dt);
 
-        CastWheels(body, up);
+        var shareOfMass = body.Mass / MathF.Max(1, wheels.Count);
+        CastWheels(body, up, shareOfMass, dt);
         ApplyAntiRoll();
 
-        var shareOfMass = body.Mass / MathF.Max(1, wheels.Count);
         var centre = body.WorldCenterOfMass;
         foreach (var w in wheels)
         {
@@ -335,22 +338,33 @@ public sealed class CarController : Behaviour
         if (grounded) body.AddForce(-up * Downforce * forwardSpeed * forwardSpeed * dt, ForceMode.Impulse);
     }
 
-    private void CastWheels(Rigidbody body, Vector3 up)
+    private void CastWheels(Rigidbody body, Vector3 up, float shareOfMass, float dt)
     {
         var physics = Runtime.Physics;
         foreach (var w in wheels)
         {
-            var origin = Transform.TransformPoint(w.Anchor);
-            var reach = w.SuspensionTravel + w.Radius;
+            // The ray starts a tyre radius inside the body, so a wheel driven past its travel still finds the ground.
+            var lift = w.Radius;
+            var origin = Transform.TransformPoint(w.Anchor) + up * lift;
+            var reach = lift + w.SuspensionTravel + w.Radius;
             if (physics.Raycast(origin, -up, reach, out var hit, ignore: body))
             {
                 w.IsGrounded = true;
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
-                w.Compression = Math.Clamp(reach - hit.Distance, 0f, w.SuspensionTravel);
+                var squeeze = reach - hit.Distance;
+                w.Compression = Math.Clamp(squeeze, 0f, w.SuspensionTravel);
                 var relative = body.GetPointVelocity(hit.Point) - (hit.Rigidbody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
+                var closing = Vector3.Dot(relative, up);
                 // Spring pushes by compression, damper against the speed the wheel moves along the body's up.
-                w.SuspensionForce = w.Spring * w.Compression - w.Damper * Vector3.Dot(relative, up);
+                w.SuspensionForce = w.Spring * w.Compression - w.Damper * closing;
+                var beyond = squeeze - w.SuspensionTravel;
+                if (beyond > 0f)
+                {
+                    // Bottomed out: the bump stop is solid. It stops this corner's fall in the step and
+                    // lifts it back out over a few steps, so a hard landing never sinks the body into the ground.
+                    w.SuspensionForce += shareOfMass * (MathF.Max(0f, -closing) + BumpStopRecovery * beyond / dt) / dt;
+                }
                 w.Ground = hit.Rigidbody;
             }
             else
