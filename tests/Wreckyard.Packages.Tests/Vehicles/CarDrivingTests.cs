@@ -135,6 +135,36 @@ public class CarDrivingTests
     }
 
     [Fact]
+    public void WithTheAssistFullThrottleOutOfABendPullsWithoutWheelspinAndWithoutItTheWheelsSpinAndPullLess()
+    {
+        (float Wheelspin, float Speed) Launch(bool assist)
+        {
+            using var track = new TestTrack();
+            track.Car.TractionControl = assist;
+            track.Car.Engine.PeakTorque = 400f; // more than the rear tyres pass on in the low gears
+            track.Run(0.5f);
+            track.Runner.Input.Hold(Key.W, Key.D);
+            var wheelspin = 0f;
+            track.Run(4f, () =>
+            {
+                foreach (var w in track.Car.Wheels.Where(w => w.Driven))
+                {
+                    var ground = Vector3.Dot(track.Body.GetPointVelocity(w.ContactPoint), track.Car.Transform.Forward);
+                    wheelspin = MathF.Max(wheelspin, w.AngularVelocity * w.Radius - ground);
+                }
+                return true;
+            });
+            Assert.True(track.Car.Transform.Up.Y > 0.95f);
+            return (wheelspin, track.Body.Velocity.Length());
+        }
+        var assisted = Launch(true);
+        var raw = Launch(false);
+        Assert.True(assisted.Wheelspin < 0.5f, $"assisted wheels spun {assisted.Wheelspin:0.0} m/s faster than the ground");
+        Assert.True(raw.Wheelspin > 3f, $"unassisted wheels spun only {raw.Wheelspin:0.0} m/s faster than the ground");
+        Assert.True(assisted.Speed > raw.Speed, $"assisted {assisted.Speed:0.0} m/s, unassisted {raw.Speed:0.0} m/s");
+    }
+
+    [Fact]
     public void TheResetKeyPutsAFlippedCarBackOnItsWheels()
     {
         using var track = new TestTrack();
