@@ -299,7 +299,10 @@ public sealed class CarController : Behaviour
             if (w.Driven) { driven++; drivenOmega += w.AngularVelocity; }
         if (driven > 0) drivenOmega /= driven;
 
-        float? coupledRpm = Gearbox.IsEngaged ? MathF.Max(0f, drivenOmega * Gearbox.TotalRatio * RadPerSecToRpm) : null;
+        // During a change the engine is brought to the coming gear's revolutions, as an automatic does,
+        // instead of flaring to the cut-off; no torque passes until the gear engages.
+        var ratio = Gearbox.IsEngaged ? Gearbox.TotalRatio : Gearbox.IsShifting ? Gearbox.TotalRatioOf(Gearbox.TargetGearIndex) : 0f;
+        float? coupledRpm = ratio != 0f ? MathF.Max(0f, drivenOmega * ratio * RadPerSecToRpm) : null;
         Engine.Update(gas, coupledRpm, reverse, dt);
         var crank = Engine.DriveTorque * (IsBoosting ? BoostTorqueMultiplier : 1f) - Engine.BrakingTorque;
         var wheelTorque = Gearbox.IsEngaged && driven > 0 ? crank * Gearbox.TotalRatio * DriveEfficiency / driven : 0f;

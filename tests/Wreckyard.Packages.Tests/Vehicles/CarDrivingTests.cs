@@ -33,10 +33,11 @@ public class CarDrivingTests
         var shiftFrames = new List<int>();
         var running = 0;
         var speeds = new List<float>();
+        var shiftingRpm = 0f;
         track.Run(70f, () =>
         {
             if (track.Car.CurrentGearIndex != gears[^1]) gears.Add(track.Car.CurrentGearIndex);
-            if (track.Car.IsShifting) running++;
+            if (track.Car.IsShifting) { running++; shiftingRpm = MathF.Max(shiftingRpm, track.Car.EngineRpm); }
             else if (running > 0) { shiftFrames.Add(running); running = 0; }
             speeds.Add(track.ForwardSpeed);
             return true;
@@ -47,6 +48,8 @@ public class CarDrivingTests
         // Every change ran the timer: 0.35 s is 21 frames, give or take the frame it started in.
         Assert.Equal(top - 1, shiftFrames.Count);
         Assert.All(shiftFrames, f => Assert.InRange(f, 20, 22));
+        // Declutched for a change, the engine settles towards the next gear instead of flaring to the cut-off.
+        Assert.True(shiftingRpm < track.Car.Gearbox.UpShiftShare * track.Car.MaxRpm + 100f, $"revved to {shiftingRpm:0} rpm in a change");
         Assert.True(speeds[(int)(5f / TestTrack.Frame)] > 10f, "slow off the line");
         // Flat out: the last five seconds add almost nothing.
         var last = speeds[^1];
