@@ -189,4 +189,33 @@ public class RosterTests
         Assert.True(car.Transform.Up.Y > 0.98f);
         Assert.False(runner.LogSink.HasErrors, string.Join("\n", runner.LogSink.At(Engine.Logging.LogLevel.Error)));
     }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void AHardNoseDownLandingAtSpeedEndsOnTheWheelsNotInTheGround(int index)
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var ground = scene.CreateObject("Ground");
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0f, -0.5f, 0f);
+        floor.Size = new Vector3(2000f, 1f, 2000f);
+        // As off the end of a ramp: nose down, falling fast and going faster.
+        var car = CarRoster.Build(scene, index, new Vector3(0f, 2.5f, -400f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.18f));
+        var controller = car.GetComponent<CarController>()!;
+        var body = car.GetComponent<Rigidbody>()!;
+        runner.Step(1);
+        body.Velocity = new Vector3(0f, -7f, 50f);
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 240; i++)
+        {
+            runner.Step(1);
+            lowest = MathF.Min(lowest, car.Transform.Position.Y);
+        }
+        var name = CarRoster.All[index].Name;
+        Assert.True(lowest > -CarRoster.All[index].SuspensionTravel - 0.1f, $"{name} sank to {lowest:0.00} m");
+        Assert.True(car.Transform.Up.Y > 0.98f, $"{name} did not land on its wheels");
+        Assert.All(controller.Wheels, w => Assert.True(w.IsGrounded, $"{name} lost a wheel's ground"));
+        Assert.InRange(car.Transform.Position.Y, -0.1f, 0.1f);
+    }
 }

@@ -87,7 +87,7 @@ public static class CarRoster
             FrontAxle = 1.65f, RearAxle = -1.6f, HalfTrack = 0.84f, WheelRadius = 0.34f, TyreWidth = 0.24f,
             SuspensionTravel = 0.3f, SuspensionFrequency = 1.5f, Mass = 2200f, TyreGrip = 0.95f, CentreOfMassHeight = 0.8f,
             Drive = DriveWheels.Front, PeakTorque = 320f, PeakTorqueRpm = 3000f, MaxRpm = 5200f,
-            Ratios = [-3.5f, 0f, 3.8f, 2.2f, 1.45f, 1.05f, 0.82f], FinalDrive = 4.0f, AirDrag = 0.72f,
+            Ratios = [-3.5f, 0f, 3.8f, 2.2f, 1.45f, 1.05f, 0.82f], FinalDrive = 4.0f, AirDrag = 1.0f,
         },
         new CarSpec
         {
@@ -131,7 +131,7 @@ public static class CarRoster
             FrontAxle = 1.55f, RearAxle = -1.5f, HalfTrack = 1.32f, WheelRadius = 0.85f, TyreWidth = 0.62f,
             SuspensionTravel = 0.6f, SuspensionFrequency = 1.1f, DampingRatio = 0.45f, Mass = 3600f, TyreGrip = 1.2f, CentreOfMassHeight = 1.2f,
             Drive = DriveWheels.All, Cylinders = 8, PeakTorque = 1100f, PeakTorqueRpm = 3200f, MaxRpm = 5600f, IdleRpm = 700f,
-            Ratios = [-3.6f, 0f, 3.4f, 2.1f, 1.45f, 1.05f], FinalDrive = 4.3f, AirDrag = 0.95f, MaxSteerAngle = 36f,
+            Ratios = [-3.6f, 0f, 3.4f, 2.1f, 1.45f, 1.05f], FinalDrive = 4.3f, AirDrag = 2.2f, MaxSteerAngle = 36f,
         },
     ];
 

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld
     private readonly List<BodyProxy> dirtyBodies = new();
     private readonly List<BodyProxy> written = new();
     private readonly List<BodyProxy> faulted = new();
+    private readonly List<Rigidbody> stepping = new();
     private readonly List<Collider> triggers = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly uint[] layerMasks = new uint[32];
@@ -207,6 +208,7 @@ public sealed class PhysicsWorld
         SyncStructure();
         if (jitter is not null)
         {
+            RunStepHandlers(seconds);
             PrepareBodies(seconds);
             jitter.Step(seconds, multiThread: false);
             WriteBack();
@@ -494,6 +496,24 @@ public sealed class PhysicsWorld
             if (body.HasTrigger)
                 foreach (var c in body.Colliders)
                     if (c.BuiltTrigger && c.Shapes.Count > 0) triggers.Add(c);
+    }
+
+    /// <summary>Lets the dynamic bodies' step handlers push them for this step; a handler that throws is logged and the step goes on.</summary>
+    private void RunStepHandlers(float seconds)
+    {
+        // Handlers may add or remove bodies (and ray casts take such changes in): call them from a snapshot.
+        stepping.Clear();
+        foreach (var body in bodies)
+            if (body is { Kind: BodyKind.Dynamic, Rigidbody: { HasSteppingHandlers: true } rb }) stepping.Add(rb);
+        if (stepping.Count == 0) return;
+        foreach (var rb in stepping)
+        {
+            if (rb.Proxy is null) continue;
+            try { rb.InvokeStepping(seconds); }
+            catch (Exception e) { Runtime.ReportHookFailure(rb, "physics step", e); }
+        }
+        stepping.Clear();
+        SyncStructure();
     }
 
     /// <summary>Pushes poses set by game code into the simulation, drives kinematic bodies, applies gathered pushes.</summary>

@@ -16,14 +16,18 @@ namespace Wreckyard.Packages.Vehicles;
 /// handbrake, Left Shift boosts, T puts a flipped car back on its wheels (R belongs to the repair),
 /// E and Q change gear when the gearbox is not automatic. Gamepad: left stick steers, right trigger
 /// drives, left trigger brakes, South is the handbrake, West boosts, North resets, the bumpers change gear.
-/// <para>Forces are applied as impulses of the frame's game-time step, so their effect over time
-/// does not depend on how many fixed physics steps fall into a frame, and slow motion slows them too.</para>
+/// <para>The wheels, engine and gearbox run in every fixed physics step, before the body moves, so
+/// springs and tyres push with the same gravity and step as the simulation; input and visuals
+/// follow the frame.</para>
 /// </remarks>
 [RequireComponent(typeof(Rigidbody))]
 public sealed class CarController : Behaviour
 {
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
     private const float DegToRad = MathF.PI / 180f;
+
+    // Share of a bottomed wheel's overtravel the bump stop takes back per step.
+    private const float BumpStopRecovery = 0.2f;
 
     /// <summary>The engine.</summary>
     public CarEngine Engine = new();
@@ -61,6 +65,9 @@ public sealed class CarController : Behaviour
     /// <summary>Share of the engine's torque that reaches the wheels.</summary>
     public float DriveEfficiency = 0.85f;
 
+    /// <summary>Driving assist: tyres keep their side grip first and pass drive and brake force only up to what is left, so the wheels never spin and full throttle in a bend does not spin the car. Off, wheels spin and the tail steps out under power.</summary>
+    public bool TractionControl = true;
+
     /// <summary>Turning inertia of a driven wheel with its drivetrain, kg·m²; sets how fast a wheel spins up when it loses grip.</summary>
     public float WheelInertia = 1.5f;
 
@@ -81,6 +88,9 @@ public sealed class CarController : Behaviour
 
     /// <summary>Multiplier of the engine torque while boosting.</summary>
     public float BoostTorqueMultiplier = 1.8f;
+
+    /// <summary>Push of the boost on the body along its heading, metres per second squared: it pulls even where the tyres spin.</summary>
+    public float BoostThrust = 3f;
 
     /// <summary>Seconds of boost in a full tank.</summary>
     public float BoostSeconds = 3f;
@@ -103,6 +113,7 @@ public sealed class CarController : Behaviour
     private float steerAngle;
     private float boostTank = 1f;
     private long nextControlsSearch;
+    private Rigidbody? stepBody;
 
     /// <summary>The body the wheels carry.</summary>
     public Rigidbody? Body => Object.GetComponent<Rigidbody>();
@@ -179,6 +190,8 @@ public sealed class CarController : Behaviour
     /// <inheritdoc />
     protected override void OnStart()
     {
+        stepBody = Body;
+        if (stepBody is not null) stepBody.Stepping += OnPhysicsStep;
         wheels.Clear();
         wheels.AddRange(Object.GetComponentsInChildren<CarWheel>(includeInactive: true));
         foreach (var w in wheels) w.Anchor = Transform.InverseTransformPoint(w.Transform.Position);
@@ -188,12 +201,20 @@ public sealed class CarController : Behaviour
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        var input = ReadInput();
-        DriverInput = input;
+        DriverInput = ReadInput();
         if (ControlledByPlayer) HandleKeys();
-        var dt = Runtime.Time.DeltaTime;
-        if (dt > 0f) Simulate(input, dt);
-        UpdateVisuals(dt);
+        UpdateVisuals(Runtime.Time.DeltaTime);
+    }
+
+    private void OnPhysicsStep(float seconds)
+    {
+        if (!this.IsLive())
+        {
+            if (stepBody is not null) stepBody.Stepping -= OnPhysicsStep;
+            stepBody = null;
+            return;
+        }
+        if (IsActiveAndEnabled && HasStarted) Simulate(DriverInput, seconds);
     }
 
     /// <inheritdoc />
@@ -267,7 +288,7 @@ public sealed class CarController : Behaviour
         var brakePedal = reverse ? input.Throttle : input.Brake;
         IsBraking = brakePedal > 0.05f;
 
-        IsBoosting = input.Boost && boostTank > 0f && Gearbox.IsEngaged && gas > 0.05f;
+        IsBoosting = input.Boost && boostTank > 0f && !Gearbox.InNeutral && gas > 0.05f;
         boostTank = IsBoosting
             ? MathF.Max(0f, boostTank - dt / MathF.Max(0.1f, BoostSeconds))
             : MathF.Min(1f, boostTank + BoostRecharge * dt);
@@ -278,7 +299,10 @@ public sealed class CarController : Behaviour
             if (w.Driven) { driven++; drivenOmega += w.AngularVelocity; }
         if (driven > 0) drivenOmega /= driven;
 
-        float? coupledRpm = Gearbox.IsEngaged ? MathF.Max(0f, drivenOmega * Gearbox.TotalRatio * RadPerSecToRpm) : null;
+        // During a change the engine is brought to the coming gear's revolutions, as an automatic does,
+        // instead of flaring to the cut-off; no torque passes until the gear engages.
+        var ratio = Gearbox.IsEngaged ? Gearbox.TotalRatio : Gearbox.IsShifting ? Gearbox.TotalRatioOf(Gearbox.TargetGearIndex) : 0f;
+        float? coupledRpm = ratio != 0f ? MathF.Max(0f, drivenOmega * ratio * RadPerSecToRpm) : null;
         Engine.Update(gas, coupledRpm, reverse, dt);
         var crank = Engine.DriveTorque * (IsBoosting ? BoostTorqueMultiplier : 1f) - Engine.BrakingTorque;
         var wheelTorque = Gearbox.IsEngaged && driven > 0 ? crank * Gearbox.TotalRatio * DriveEfficiency / driven : 0f;
@@ -287,10 +311,10 @@ public sealed class CarController : Behaviour
         var steerTarget = input.Steer * MaxSteerAngle * (1f + (HighSpeedSteerShare - 1f) * speedShare);
         steerAngle = MoveTowards(steerAngle, steerTarget, SteerSpeed * MaxSteerAngle * dt);
 
-        CastWheels(body, up);
+        var shareOfMass = body.Mass / MathF.Max(1, wheels.Count);
+        CastWheels(body, up, shareOfMass, dt);
         ApplyAntiRoll();
 
-        var shareOfMass = body.Mass / MathF.Max(1, wheels.Count);
         var centre = body.WorldCenterOfMass;
         foreach (var w in wheels)
         {
@@ -308,6 +332,7 @@ public sealed class CarController : Behaviour
             ApplyTyre(body, w, up, forward, centre, shareOfMass, drive, brakePedal, locked, dt);
         }
 
+        if (IsBoosting) body.AddForce((reverse ? -forward : forward) * BoostThrust * body.Mass * dt, ForceMode.Impulse);
         var speedSq = velocity.LengthSquared();
         if (speedSq > 1e-4f)
             body.AddForce(-velocity * MathF.Sqrt(speedSq) * AirDrag * dt, ForceMode.Impulse);
@@ -316,22 +341,33 @@ public sealed class CarController : Behaviour
         if (grounded) body.AddForce(-up * Downforce * forwardSpeed * forwardSpeed * dt, ForceMode.Impulse);
     }
 
-    private void CastWheels(Rigidbody body, Vector3 up)
+    private void CastWheels(Rigidbody body, Vector3 up, float shareOfMass, float dt)
     {
         var physics = Runtime.Physics;
         foreach (var w in wheels)
         {
-            var origin = Transform.TransformPoint(w.Anchor);
-            var reach = w.SuspensionTravel + w.Radius;
+            // The ray starts a tyre radius inside the body, so a wheel driven past its travel still finds the ground.
+            var lift = w.Radius;
+            var origin = Transform.TransformPoint(w.Anchor) + up * lift;
+            var reach = lift + w.SuspensionTravel + w.Radius;
             if (physics.Raycast(origin, -up, reach, out var hit, ignore: body))
             {
                 w.IsGrounded = true;
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
-                w.Compression = Math.Clamp(reach - hit.Distance, 0f, w.SuspensionTravel);
+                var squeeze = reach - hit.Distance;
+                w.Compression = Math.Clamp(squeeze, 0f, w.SuspensionTravel);
                 var relative = body.GetPointVelocity(hit.Point) - (hit.Rigidbody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
+                var closing = Vector3.Dot(relative, up);
                 // Spring pushes by compression, damper against the speed the wheel moves along the body's up.
-                w.SuspensionForce = w.Spring * w.Compression - w.Damper * Vector3.Dot(relative, up);
+                w.SuspensionForce = w.Spring * w.Compression - w.Damper * closing;
+                var beyond = squeeze - w.SuspensionTravel;
+                if (beyond > 0f)
+                {
+                    // Bottomed out: the bump stop is solid. It stops this corner's fall in the step and
+                    // lifts it back out over a few steps, so a hard landing never sinks the body into the ground.
+                    w.SuspensionForce += shareOfMass * (MathF.Max(0f, -closing) + BumpStopRecovery * beyond / dt) / dt;
+                }
                 w.Ground = hit.Rigidbody;
             }
             else
@@ -371,52 +407,85 @@ public sealed class CarController : Behaviour
         var vLong = Vector3.Dot(velocity, along);
         var vLat = Vector3.Dot(velocity, side);
         var available = TyreGrip * w.Grip * load;
-        // The force that would stop this wheel's share of the car in one step: resisting forces never exceed it.
-        var stopLong = -vLong * shareOfMass / dt;
-        var stopLat = -vLat * shareOfMass / dt;
+        var radius = MathF.Max(0.05f, w.Radius);
+        var inertia = MathF.Max(0.05f, WheelInertia);
+        // What holds this wheel's share of the car still along the ground in this step: it cancels the
+        // motion and, like static friction, what gravity and the spring push along the ground now.
+        var pushed = Runtime.Physics.Gravity * shareOfMass + up * load;
+        var holdLong = -vLong * shareOfMass / dt - Vector3.Dot(pushed, along);
+        var holdLat = -vLat * shareOfMass / dt - Vector3.Dot(pushed, side);
 
-        var rolling = vLong / MathF.Max(0.05f, w.Radius);
-        float fx;
+        var planeSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+        var slipAngle = MathF.Atan2(vLat, MathF.Abs(vLong)) / DegToRad;
+        // Below walking pace the slip angle means nothing; full grip keeps a parked car from creeping.
+        var lowSpeed = Math.Clamp(planeSpeed - 0.5f, 0f, 1f);
+        var lateralShare = 1f + (TyreSlip.Evaluate(slipAngle) - 1f) * lowSpeed;
+        w.SlipAngle = slipAngle * lowSpeed;
+
+        var rolling = vLong / radius;
+        var drive = driveTorque / radius;
+        var resist = brakePedal * BrakeForce / MathF.Max(1, wheels.Count) + RollingResistance * load;
+        float fx, fy;
         var sliding = false;
         if (locked)
         {
-            fx = Math.Clamp(stopLong, -available * TyreSlip.SlideShare, available * TyreSlip.SlideShare);
+            // A locked wheel grips fully while the car stands and slides once it moves, with little side grip left.
+            var share = MathF.Abs(vLong) < 0.5f ? 1f : TyreSlip.SlideShare;
+            fx = Math.Clamp(holdLong, -available * share, available * share);
+            var sideCap = CircleRest(available, fx) * lateralShare * HandbrakeGrip;
+            fy = Math.Clamp(holdLat, -sideCap, sideCap);
             sliding = MathF.Abs(vLong) > 0.5f;
             w.AngularVelocity = 0f;
+            w.Spinning = false;
+        }
+        else if (TractionControl)
+        {
+            // The assist keeps the side grip first and gives drive and brakes what the tyre has left.
+            var sideCap = available * lateralShare;
+            fy = Math.Clamp(holdLat, -sideCap, sideCap);
+            var cap = CircleRest(available, fy);
+            fx = Math.Clamp(drive + Math.Clamp(holdLong, -resist, resist), -cap, cap);
+            w.AngularVelocity = rolling;
+            w.Spinning = false;
         }
         else
         {
-            var drive = driveTorque / MathF.Max(0.05f, w.Radius);
-            var resist = brakePedal * BrakeForce / MathF.Max(1, wheels.Count) + RollingResistance * load;
-            fx = drive + Math.Clamp(stopLong, -resist, resist);
-            if (MathF.Abs(fx) > available)
+            fx = drive + Math.Clamp(holdLong, -resist, resist);
+            var slip = w.AngularVelocity * radius - vLong;
+            if (w.Spinning && MathF.Abs(slip) > 0.3f)
             {
-                var limited = MathF.CopySign(available, fx);
-                if (drive != 0f && MathF.Sign(drive) == MathF.Sign(fx))
-                {
-                    // Wheelspin: the tyre slides and the surplus torque spins the wheel up.
-                    sliding = true;
-                    limited *= TyreSlip.SlideShare;
-                    var spin = MathF.Max(MathF.Sign(fx) * w.AngularVelocity, MathF.Sign(fx) * rolling);
-                    spin += MathF.Abs(fx - limited) * w.Radius / MathF.Max(0.05f, WheelInertia) * dt;
-                    w.AngularVelocity = MathF.Sign(fx) * spin;
-                }
-                else w.AngularVelocity = rolling;
-                fx = limited;
+                // Wheelspin: the tyre pulls with its sliding grip, and the torque it does not take spins the wheel.
+                var ratio = MathF.Abs(slip) / MathF.Max(4f, MathF.Abs(vLong));
+                var angle = MathF.Atan(ratio) / DegToRad;
+                var share = angle <= TyreSlip.PeakAngle ? 1f : TyreSlip.Evaluate(angle);
+                var pull = MathF.CopySign(available * share, slip);
+                var brake = brakePedal * BrakeForce / MathF.Max(1, wheels.Count) * radius;
+                var omega = w.AngularVelocity + (driveTorque - pull * radius) / inertia * dt;
+                omega -= MathF.CopySign(MathF.Min(MathF.Abs(omega - rolling), brake / inertia * dt), omega - rolling);
+                // Once the wheel has caught up with the ground it rolls again.
+                if (MathF.Sign(omega * radius - vLong) != MathF.Sign(slip)) omega = rolling;
+                w.AngularVelocity = omega;
+                fx = pull;
+                sliding = true;
             }
-            else w.AngularVelocity = rolling;
+            else if (MathF.Abs(fx) <= available)
+            {
+                w.AngularVelocity = rolling;
+                w.Spinning = false;
+            }
+            else
+            {
+                fx = MathF.CopySign(available, fx);
+                // More drive than grip starts wheelspin; more brake than grip is held at the limit (anti-lock).
+                w.Spinning = drive != 0f && MathF.Sign(drive) == MathF.Sign(fx);
+                w.AngularVelocity = w.Spinning ? rolling + MathF.CopySign(0.5f, fx) / radius : rolling;
+                sliding = w.Spinning;
+            }
+            var sideCap = CircleRest(available, fx) * lateralShare;
+            fy = Math.Clamp(holdLat, -sideCap, sideCap);
         }
 
-        var planeSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
-        var slip = MathF.Atan2(vLat, MathF.Abs(vLong)) / DegToRad;
-        // Below walking pace the slip angle means nothing; full grip keeps a parked car from creeping.
-        var lowSpeed = Math.Clamp(planeSpeed - 0.5f, 0f, 1f);
-        var share = 1f + (TyreSlip.Evaluate(slip) - 1f) * lowSpeed;
-        var lateralCap = MathF.Sqrt(MathF.Max(0f, available * available - fx * fx)) * share * (locked ? HandbrakeGrip : 1f);
-        var fy = Math.Clamp(stopLat, -lateralCap, lateralCap);
-
-        w.SlipAngle = slip * lowSpeed;
-        w.IsSliding = sliding || (MathF.Abs(slip) > TyreSlip.PeakAngle && planeSpeed > 2f);
+        w.IsSliding = sliding || (MathF.Abs(slipAngle) > TyreSlip.PeakAngle && planeSpeed > 2f);
 
         var lift = Vector3.Dot(centre - w.ContactPoint, up) * TyreForceLift;
         var tyrePoint = w.ContactPoint + up * lift;
@@ -440,6 +509,9 @@ public sealed class CarController : Behaviour
                                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * DegToRad);
         }
     }
+
+    /// <summary>What a tyre that can pass <paramref name="grip"/> in all has left across one force it already passes.</summary>
+    private static float CircleRest(float grip, float used) => MathF.Sqrt(MathF.Max(0f, grip * grip - used * used));
 
     private static float MoveTowards(float value, float target, float step) =>
         MathF.Abs(target - value) <= step ? target : value + MathF.CopySign(step, target - value);

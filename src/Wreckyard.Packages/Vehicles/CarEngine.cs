@@ -107,12 +107,12 @@ public sealed class CarEngine
         throttle = float.IsFinite(throttle) ? Math.Clamp(throttle, 0f, 1f) : 0f;
 
         if (rpm >= MaxRpm) AtCutOff = true;
-        else if (rpm < MaxRpm - CutOffHysteresis) AtCutOff = false;
 
         var fuel = AtCutOff ? 0f : throttle;
         var friction = FrictionTorque * Math.Clamp(rpm / MaxRpm, 0f, 1.2f);
         DriveTorque = fuel * TorqueAt(rpm);
-        BrakingTorque = throttle > 0f ? 0f : friction;
+        // With the fuel cut, by the pedal or by the cut-off, the engine's friction brakes the car.
+        BrakingTorque = fuel > 0f ? 0f : friction;
         Load = fuel > 0f ? (reverse ? -fuel : fuel) : 0f;
 
         if (coupledRpm is { } wheels)
@@ -130,5 +130,7 @@ public sealed class CarEngine
             rpm += accel * RadPerSecToRpm * seconds;
         }
         rpm = Math.Clamp(rpm, IdleRpm, MaxRpm * 1.1f);
+        // The fuel comes back the moment the revolutions leave the cut-off's band.
+        if (rpm < MaxRpm - CutOffHysteresis) AtCutOff = false;
     }
 }

@@ -42,7 +42,7 @@ public sealed class CarReadout : Behaviour
         if (Car is null) return;
         var screen = Runtime.Screen;
         var height = MathF.Max(24f, screen.Height * HeightShare);
-        var width = height * 5.2f;
+        var width = height * 6.6f; // room for "188 km/h   4>5   7687 rpm"
         var margin = screen.Height * 0.02f;
         panel.FontSize = (int)(height * 0.45f);
         panel.CornerRadius = height * 0.25f;

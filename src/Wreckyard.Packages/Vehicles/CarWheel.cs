@@ -68,6 +68,9 @@ public sealed class CarWheel : Component
     /// <summary>Turn of the wheel about its axle, degrees, for the visual.</summary>
     public float SpinAngle { get; internal set; }
 
+    /// <summary>True while the wheel spins faster than the ground under it (wheelspin), until it catches up.</summary>
+    internal bool Spinning { get; set; }
+
     /// <summary>The wheel's place on the car, in the car's local space.</summary>
     internal Vector3 Anchor { get; set; }
 

@@ -7,8 +7,10 @@ namespace Wreckyard.Packages.Vehicles;
 /// Drives a car by itself when the environment variable <see cref="Variable"/> is set, for demos,
 /// screenshots and smoke runs without a player. Its value lists inputs as "name=value" pairs
 /// separated by commas ("throttle=1,steer=0.3,after=1"): throttle, brake and steer as numbers,
-/// boost and handbrake as 1 or 0, and "after" the seconds to wait before driving. A value of "1"
-/// means full throttle at once. Without the variable the player drives.
+/// boost and handbrake as 1 or 0, and "after" the seconds to wait before driving. Stages separated by
+/// semicolons drive one after another, each from its own "after" on ("throttle=1;steer=1,handbrake=1,after=3"
+/// drives straight, then pulls the handbrake into a right turn at 3 s). A value of "1" means full
+/// throttle at once. Without the variable the player drives.
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
@@ -18,8 +20,8 @@ public sealed class DemoDriver : Behaviour
     /// <summary>The car driven; when null the car this object belongs to, or the first of the scene.</summary>
     public CarController? Car;
 
-    private CarInput input;
-    private float delay;
+    private IReadOnlyList<(CarInput Input, float Delay)> stages = [];
+    private float elapsed;
     private bool active;
 
     /// <summary>True when the variable was set and this behaviour drives.</summary>
@@ -50,29 +52,45 @@ public sealed class DemoDriver : Behaviour
         return (new CarInput(steer, throttle, brake, handbrake, boost).Clamped(), after);
     }
 
+    /// <summary>Reads a script of one or more stages separated by semicolons; null when any stage is not a drive script.</summary>
+    public static IReadOnlyList<(CarInput Input, float Delay)>? ParseStages(string? script)
+    {
+        if (string.IsNullOrWhiteSpace(script)) return null;
+        var stages = new List<(CarInput Input, float Delay)>();
+        foreach (var part in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (Parse(part) is not { } stage) return null;
+            stages.Add(stage);
+        }
+        return stages.Count == 0 ? null : stages.OrderBy(st => st.Delay).ToArray();
+    }
+
     /// <inheritdoc />
     protected override void OnStart()
     {
         var script = Environment.GetEnvironmentVariable(Variable);
-        if (Parse(script) is not { } parsed)
+        if (ParseStages(script) is not { } parsed)
         {
             if (!string.IsNullOrWhiteSpace(script)) Runtime.Log.Warning($"{Variable}='{script}' is not a drive script; the player drives.");
             return;
         }
         Car ??= Object.GetComponentInParent<CarController>() ?? Scene.FindComponents<CarController>().FirstOrDefault();
         if (Car is null) return;
-        (input, delay) = parsed;
+        stages = parsed;
         active = true;
         Car.ControlledByPlayer = false;
         Car.ExternalInput = CarInput.None;
-        Runtime.Log.Info($"Demo driving {Car.Name}: {input}.");
+        Runtime.Log.Info($"Demo driving {Car.Name}: {string.Join("; then ", stages.Select(st => $"{st.Input} from {st.Delay:0.##} s"))}.");
     }
 
     /// <inheritdoc />
     protected override void OnUpdate()
     {
         if (!active || !Car.IsLive()) return;
-        delay -= Runtime.Time.DeltaTime;
-        Car!.ExternalInput = delay > 0f ? CarInput.None : input;
+        elapsed += Runtime.Time.DeltaTime;
+        var input = CarInput.None;
+        foreach (var stage in stages)
+            if (stage.Delay <= elapsed) input = stage.Input;
+        Car!.ExternalInput = input;
     }
 }

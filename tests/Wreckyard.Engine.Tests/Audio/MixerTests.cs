@@ -131,17 +131,24 @@ public class MixerTests
         var block = new float[2 * 700]; // larger than the generator scratch block
         mixer.Render(block);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        // A tier-up recompile of a hot method can finish inside a measured batch and allocate on this
+        // thread; an allocation of the mixer's own (per block, per change or per restart) shows in every
+        // batch, so the fewest bytes of a few batches must still be zero.
+        long fewest = long.MaxValue;
+        for (int batch = 0; batch < 5 && fewest > 0; batch++)
         {
-            mono.Pan = MathF.Sin(i);
-            stereo.Volume = i % 2;
-            if (i % 50 == 0) oneShot.Play();
-            mixer.Render(block);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 500; i++)
+            {
+                mono.Pan = MathF.Sin(i);
+                stereo.Volume = i % 2;
+                if (i % 50 == 0) oneShot.Play();
+                mixer.Render(block);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Runtime;
 
@@ -188,5 +189,49 @@ public class RigidbodyTests
         Assert.Equal(stopped, box.Transform.Position.Y);
         Assert.True(runner.Runtime.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
         Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
+    public void A_step_handler_runs_once_a_fixed_step_and_its_push_acts_in_that_step_with_gravity()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var body = PhysicsSetup.DynamicBox(scene, "Hover", new Vector3(0f, 5f, 0f), Vector3.One, mass: 3f);
+        runner.Steps(5);
+        var falling = body.Velocity;
+        var steps = new List<float>();
+        body.Stepping += seconds =>
+        {
+            steps.Add(seconds);
+            body.AddForce(-runner.Runtime.Physics.Gravity * body.Mass);
+        };
+        // Frames of 1/60 s against steps of 1/50 s: some frames hold no step, some one.
+        runner.Step(120);
+
+        Assert.Equal(100, steps.Count);
+        Assert.All(steps, s => Assert.Equal(PhysicsSetup.Step, s, 1e-6f));
+        // The lift cancels gravity step by step: the body keeps the speed it had, with no beat against the frames.
+        Assert.True(falling.Y < -0.5f);
+        Assert.True(Vector3.Distance(falling, body.Velocity) < 1e-4f, $"now at {body.Velocity}, was {falling}");
+    }
+
+    [Fact]
+    public void A_failing_step_handler_is_logged_and_a_body_out_of_the_simulation_is_not_called()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var faulty = PhysicsSetup.DynamicBox(scene, "Faulty", new Vector3(0f, 5f, 0f), Vector3.One);
+        faulty.Stepping += _ => throw new InvalidOperationException("broken handler");
+        var parked = PhysicsSetup.DynamicBox(scene, "Parked", new Vector3(5f, 5f, 0f), Vector3.One);
+        var calls = 0;
+        parked.Stepping += _ => calls++;
+        runner.Steps(3);
+        Assert.Equal(3, calls);
+        Assert.True(faulty.Transform.Position.Y < 5f, "the step went on");
+        Assert.Contains(runner.LogSink.At(LogLevel.Error), line => line.Contains("broken handler"));
+
+        parked.Enabled = false;
+        runner.Steps(3);
+        Assert.Equal(3, calls);
     }
 }

@@ -15,8 +15,8 @@ public class CarDrivingTests
         Assert.True(track.Car.CurrentSpeed < 0.05f, $"creeping at {track.Car.CurrentSpeed} m/s");
         Assert.True(track.Car.Transform.Up.Y > 0.999f);
         Assert.All(track.Car.Wheels, w => Assert.True(w.IsGrounded && w.Compression > 0.02f && w.Compression < w.SuspensionTravel * 0.9f));
-        // The springs carry the body: its box stays clear of the ground.
-        Assert.InRange(track.Car.Transform.Position.Y, 0.0f, 0.15f);
+        // The springs carry the body where they were tuned to (origin at 0), its box well clear of the ground.
+        Assert.InRange(track.Car.Transform.Position.Y, -0.05f, 0.15f);
         Assert.Equal(AutomaticGearbox.NeutralIndex, track.Car.CurrentGearIndex);
         Assert.Equal(0f, track.Car.EngineLoad);
         Assert.False(track.Runner.LogSink.HasErrors);
@@ -25,17 +25,19 @@ public class CarDrivingTests
     [Fact]
     public void FullThrottleFromRestShiftsUpThroughEveryGearWithTheTimerAndReachesATopSpeed()
     {
-        using var track = new TestTrack();
+        // Seventy seconds flat out cover some three kilometres: the slab must reach that far.
+        using var track = new TestTrack(groundSize: 10000f);
         track.Run(1f);
         track.Runner.Input.Hold(Key.W);
         var gears = new List<int> { track.Car.CurrentGearIndex };
         var shiftFrames = new List<int>();
         var running = 0;
         var speeds = new List<float>();
+        var shiftingRpm = 0f;
         track.Run(70f, () =>
         {
             if (track.Car.CurrentGearIndex != gears[^1]) gears.Add(track.Car.CurrentGearIndex);
-            if (track.Car.IsShifting) running++;
+            if (track.Car.IsShifting) { running++; shiftingRpm = MathF.Max(shiftingRpm, track.Car.EngineRpm); }
             else if (running > 0) { shiftFrames.Add(running); running = 0; }
             speeds.Add(track.ForwardSpeed);
             return true;
@@ -46,6 +48,8 @@ public class CarDrivingTests
         // Every change ran the timer: 0.35 s is 21 frames, give or take the frame it started in.
         Assert.Equal(top - 1, shiftFrames.Count);
         Assert.All(shiftFrames, f => Assert.InRange(f, 20, 22));
+        // Declutched for a change, the engine settles towards the next gear instead of flaring to the cut-off.
+        Assert.True(shiftingRpm < track.Car.Gearbox.UpShiftShare * track.Car.MaxRpm + 100f, $"revved to {shiftingRpm:0} rpm in a change");
         Assert.True(speeds[(int)(5f / TestTrack.Frame)] > 10f, "slow off the line");
         // Flat out: the last five seconds add almost nothing.
         var last = speeds[^1];
@@ -131,6 +135,36 @@ public class CarDrivingTests
         var velocity = track.Body.Velocity with { Y = 0f };
         var slip = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(velocity), track.Car.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(slip > 15f, $"slip angle {slip:0}°");
+    }
+
+    [Fact]
+    public void WithTheAssistFullThrottleOutOfABendPullsWithoutWheelspinAndWithoutItTheWheelsSpinAndPullLess()
+    {
+        (float Wheelspin, float Speed) Launch(bool assist)
+        {
+            using var track = new TestTrack();
+            track.Car.TractionControl = assist;
+            track.Car.Engine.PeakTorque = 400f; // more than the rear tyres pass on in the low gears
+            track.Run(0.5f);
+            track.Runner.Input.Hold(Key.W, Key.D);
+            var wheelspin = 0f;
+            track.Run(4f, () =>
+            {
+                foreach (var w in track.Car.Wheels.Where(w => w.Driven))
+                {
+                    var ground = Vector3.Dot(track.Body.GetPointVelocity(w.ContactPoint), track.Car.Transform.Forward);
+                    wheelspin = MathF.Max(wheelspin, w.AngularVelocity * w.Radius - ground);
+                }
+                return true;
+            });
+            Assert.True(track.Car.Transform.Up.Y > 0.95f);
+            return (wheelspin, track.Body.Velocity.Length());
+        }
+        var assisted = Launch(true);
+        var raw = Launch(false);
+        Assert.True(assisted.Wheelspin < 0.5f, $"assisted wheels spun {assisted.Wheelspin:0.0} m/s faster than the ground");
+        Assert.True(raw.Wheelspin > 3f, $"unassisted wheels spun only {raw.Wheelspin:0.0} m/s faster than the ground");
+        Assert.True(assisted.Speed > raw.Speed, $"assisted {assisted.Speed:0.0} m/s, unassisted {raw.Speed:0.0} m/s");
     }
 
     [Fact]

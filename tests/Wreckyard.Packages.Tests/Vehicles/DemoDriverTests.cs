@@ -24,4 +24,13 @@ public class DemoDriverTests
         Assert.Equal(input, parsed?.Input);
         if (parsed is { } p) Assert.Equal(delay, p.Delay);
     }
+
+    [Fact]
+    public void StagesRunInTheOrderOfTheirStartAndOneBadStageSpoilsTheScript()
+    {
+        var stages = DemoDriver.ParseStages("steer=1,handbrake=1,after=3 ; throttle=1")!;
+        Assert.Equal([(new CarInput(0f, 1f, 0f), 0f), (new CarInput(1f, 0f, 0f, true), 3f)], stages);
+        Assert.Null(DemoDriver.ParseStages("throttle=1;wings=1"));
+        Assert.Null(DemoDriver.ParseStages(" ; "));
+    }
 }
