@@ -35,11 +35,13 @@ public static class LevelPieces
     /// </summary>
     /// <remarks>
     /// The tool leaves out the part copy that would stick out past the path's end, so the slab is laid
-    /// in short sections: the lip ends at most half a metre of slope before the path does.
+    /// in short sections: the lip ends at most half a metre of slope before the path does. Over 14 m
+    /// the default 18° lip launches a car taken at full throttle; at 28° its suspension bottoms out
+    /// on the bend and the body digs in.
     /// </remarks>
     public static PathObject AddKickerRamp(
         Scene scene, Vector3 start, int headingDegrees = 0, Material? material = null,
-        float length = 14f, float lipHeight = 2.5f, float lipAngleDegrees = 28f)
+        float length = 14f, float lipHeight = 2.5f, float lipAngleDegrees = 18f)
     {
         float centre = TopClearance - RoadThickness * 0.5f;
         float lip = lipAngleDegrees * MathF.PI / 180f;
