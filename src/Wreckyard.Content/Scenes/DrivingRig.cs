@@ -14,7 +14,7 @@ namespace Wreckyard.Content.Scenes;
 public static class DrivingRig
 {
     /// <summary>Adds the rig with the car at <paramref name="start"/>, facing +Z; returns the car's controller.</summary>
-    public static CarController Add(Scene scene, int carIndex, Vector3 start, float farClip = 500f)
+    public static CarController Add(Scene scene, int carIndex, Vector3 start, float farClip = 1000f)
     {
         var car = CarRoster.Build(scene, carIndex, start, Quaternion.Identity).GetComponent<CarController>()!;
         car.Object.AddComponent<DemoDriver>();

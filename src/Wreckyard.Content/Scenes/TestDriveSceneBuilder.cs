@@ -1,12 +1,9 @@
 using System.Numerics;
-using Wreckyard.Content.Cars;
 using Wreckyard.Content.Kit;
-using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
-using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Scenes;
 
@@ -37,20 +34,7 @@ public sealed class TestDriveSceneBuilder(int carIndex = 2) : ISceneBuilder
         Ramps(scene);
         Crates(scene);
 
-        var car = CarRoster.Build(scene, carIndex, Start, Quaternion.Identity);
-        car.AddComponent<DemoDriver>();
-
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = Start + new Vector3(0f, 2.8f, -7f);
-        camera.Transform.LookAt(Start + Vector3.UnitY);
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 60f;
-        lens.Clear = CameraClear.Sky;
-        camera.AddComponent<AudioListener>();
-        camera.AddComponent<ChaseCamera>().Target = car.GetComponent<CarController>();
-
-        DrivingControlsUi.Build(scene);
-        scene.CreateObject("Readout").AddComponent<CarReadout>().Car = car.GetComponent<CarController>();
+        DrivingRig.Add(scene, carIndex, Start);
     }
 
     private static void Ground(Scene scene)
