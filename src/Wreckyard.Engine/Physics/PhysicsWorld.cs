@@ -113,6 +113,9 @@ public sealed class PhysicsWorld
 
     internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
+    /// <summary>The layers colliders on <paramref name="layer"/> touch, as a ray mask.</summary>
+    internal int CollisionMask(int layer) => (int)layerMasks[layer];
+
     private static void CheckLayer(int layer)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
