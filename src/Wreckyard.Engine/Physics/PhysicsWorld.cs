@@ -468,6 +468,7 @@ public sealed class PhysicsWorld
 
         ApplySettings(body);
         body.MoveToTarget();
+        body.HasSnapshot = false;
         if (body.Fresh)
         {
             body.Fresh = false;
@@ -508,6 +509,7 @@ public sealed class PhysicsWorld
             {
                 case BodyKind.Static:
                     if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
+                    else if (body.HasSnapshot) continue; // unmoved: its snapshot still holds
                     break;
                 case BodyKind.Kinematic:
                     Drive(body, seconds);
@@ -515,8 +517,12 @@ public sealed class PhysicsWorld
                     break;
                 default:
                     if (dampingDirty) ApplySettings(body);
-                    if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
-                    if (body.Rigidbody is { HasPending: true } rb) ApplyPending(body, rb, seconds);
+                    var moved = body.Frame.Version != body.SeenVersion;
+                    if (moved) body.MoveToTarget();
+                    var pushed = body.Rigidbody is { HasPending: true };
+                    if (pushed) ApplyPending(body, body.Rigidbody!, seconds);
+                    // Asleep and untouched: the snapshot of the step it fell asleep in still holds.
+                    if (!moved && !pushed && body.HasSnapshot && !body.Jitter.IsActive) continue;
                     break;
             }
             body.TakeSnapshot();
