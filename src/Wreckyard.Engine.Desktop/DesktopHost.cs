@@ -201,6 +201,7 @@ public sealed class DesktopHost : IDisposable
     {
         var input = rt.Input;
         if (input.GetKeyDown(Key.F1)) rt.Debug.ShowGizmos = !rt.Debug.ShowGizmos;
+        if (input.GetKeyDown(Key.F3)) rt.Physics.ShowDebug = !rt.Physics.ShowDebug;
         if (input.GetKeyDown(Key.F12))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
