@@ -37,7 +37,7 @@ public class PhysicsStepBenchmarks
 
     private sealed class Config : ManualConfig
     {
-        public Config() => AddJob(Job.ShortRun);
+        public Config() => AddJob(Job.MediumRun.WithLaunchCount(1));
     }
 
     /// <summary>Where body i starts and how it moves: a grid over the floor, lanes 3 m apart when moving.</summary>

@@ -586,14 +586,15 @@ public sealed class PhysicsWorld
             var jitterBody = body.Jitter;
             var position = jitterBody.Position;
             var orientation = jitterBody.Orientation;
-            if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(orientation)
-                || !JitterConvert.IsFinite(jitterBody.Velocity) || !JitterConvert.IsFinite(jitterBody.AngularVelocity))
+            // Only the pose reaches the transform here; a non-finite velocity is caught before the next step.
+            if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(orientation))
             {
                 faulted.Add(body);
                 continue;
             }
             var rotation = Quaternion.Normalize(orientation.ToQ());
-            SetWorldPose(body.Frame, position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation), rotation);
+            var origin = body.LocalCenterOfMass == Vector3.Zero ? position.ToV() : position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation);
+            SetWorldPose(body.Frame, origin, rotation);
             written.Add(body);
         }
         // Only now: a parent's write moves its children, whose versions must include that.
