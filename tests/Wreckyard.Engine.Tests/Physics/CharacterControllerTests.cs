@@ -81,8 +81,20 @@ public class CharacterControllerTests
         Walk(runner, walker, new Vector3(2f, 0f, 0f), 90);
 
         var feet = walker.Transform.Position;
-        if (climbs) Assert.True(feet.Y > 0.8f * (feet.X - 1f) * MathF.Tan(angle) && feet.X > 2.5f, $"stuck at {feet} on {degrees} degrees");
-        else Assert.True(feet.Y < 0.4f && feet.X < 1.6f, $"climbed to {feet} on {degrees} degrees");
+        if (!climbs)
+        {
+            Assert.True(feet.Y < 0.4f && feet.X < 1.6f, $"climbed to {feet} on {degrees} degrees");
+            return;
+        }
+        Assert.True(feet.Y > 0.8f * (feet.X - 1f) * MathF.Tan(angle) && feet.X > 2.5f, $"stuck at {feet} on {degrees} degrees");
+
+        // Walking back down it keeps its feet on the slope instead of hopping off it.
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.True(walker.SimpleMove(new Vector3(-2f, 0f, 0f)), $"airborne at {walker.Transform.Position} going down");
+            runner.Step(1);
+        }
+        Assert.True(walker.Transform.Position.Y < feet.Y - 0.5f);
     }
 
     [Fact]
