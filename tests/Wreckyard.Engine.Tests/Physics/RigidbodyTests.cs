@@ -134,6 +134,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_belongs_to_the_nearest_body_above_it_not_to_a_body_further_up()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        // A held carrier with a loose crate parented under it; the crate's shell is a grandchild.
+        var carrier = PhysicsSetup.DynamicBox(scene, "Carrier", new Vector3(0f, 5f, 0f), new Vector3(2f, 0.2f, 2f));
+        carrier.UseGravity = false;
+        var crate = scene.CreateObject("Crate", carrier.Transform);
+        crate.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        var crateBody = crate.AddComponent<Rigidbody>();
+        var shell = scene.CreateObject("Shell", crate.Transform);
+        var shellBox = shell.AddComponent<BoxCollider>();
+        runner.Steps(1);
+
+        Assert.Same(crateBody, shellBox.AttachedRigidbody);
+        Assert.Same(carrier, carrier.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        // The crate's shell adds nothing to the carrier: its centre of mass stays at its own box.
+        Assert.True(Vector3.Distance(carrier.WorldCenterOfMass, new Vector3(0f, 5f, 0f)) < 1e-3f, $"carrier centre {carrier.WorldCenterOfMass}");
+
+        runner.Steps(25);
+        // The crate falls on its own while the carrier hangs where it was.
+        Assert.InRange(crate.Transform.Position.Y, 5f - 0.5f * 9.81f * 0.5f * 0.5f - 0.1f, 5f - 1f);
+        Assert.Equal(5f, carrier.Transform.Position.Y, 1e-3f);
+        Assert.Equal(crate.Transform.Position.Y, shell.Transform.Position.Y, 1e-4f);
+    }
+
+    [Fact]
     public void A_chosen_centre_of_mass_replaces_the_one_of_the_shapes()
     {
         using var runner = new HeadlessRunner();
