@@ -42,6 +42,7 @@ internal sealed class BodyProxy
 
     // Taken before each step, so contacts can report how fast the parties met.
     public Vector3 StepVelocity, StepAngularVelocity, StepCenter;
+    public bool HasSnapshot;
 
     /// <summary>The layer its shapes collide on when they have no collider of their own (a controller).</summary>
     public int Layer => Frame.Object.Layer;
@@ -92,6 +93,7 @@ internal sealed class BodyProxy
 
     public void TakeSnapshot()
     {
+        HasSnapshot = true;
         if (Kind == BodyKind.Static)
         {
             StepVelocity = StepAngularVelocity = Vector3.Zero;

@@ -6,8 +6,9 @@ namespace Wreckyard.Engine.Physics;
 
 /// <summary>
 /// Moves an upright capsule through the world without being a dynamic body: it slides along walls,
-/// climbs steps up to <see cref="StepOffset"/>, stands on slopes up to <see cref="SlopeLimit"/> and is
-/// never pushed or thrown by bodies. Dynamic bodies do collide with it, and it pushes them as it moves.
+/// climbs steps up to <see cref="StepOffset"/>, walks up slopes up to <see cref="SlopeLimit"/> and is
+/// never pushed or thrown by bodies. Dynamic bodies do collide with it, and it shoves those it walks
+/// into as a body of <see cref="Mass"/> would.
 /// It is not a collider: rays, triggers and contact records do not report it.
 /// </summary>
 public sealed class CharacterController : Component
@@ -16,6 +17,8 @@ public sealed class CharacterController : Component
     private const float MinMove = 1e-6f;
     /// <summary>Contacts whose normal points up more than this count as ground.</summary>
     private const float BelowNormal = 0.1f;
+    /// <summary>How far past a touching point, and from how high, the edge probe looks down.</summary>
+    private const float EdgeProbeInset = 0.01f, EdgeProbeHeight = 0.02f;
 
     /// <summary>Radius of the capsule in local units (scaled by the wider of the object's X and Z scale).</summary>
     public float Radius = 0.5f;
@@ -34,6 +37,9 @@ public sealed class CharacterController : Component
 
     /// <summary>The gap kept between the capsule and what it touches, in world units.</summary>
     public float SkinWidth = 0.08f;
+
+    /// <summary>How heavy the walker is when it walks into dynamic bodies, in kilograms; 0 pushes nothing.</summary>
+    public float Mass = 80f;
 
     internal BodyProxy? Proxy;
     private Vector3 fallVelocity;
@@ -91,7 +97,7 @@ public sealed class CharacterController : Component
         var (radius, halfSegment) = WorldCapsule;
         if (world.Tree is { } tree && radius >= 1e-4f && float.IsFinite(halfSegment))
         {
-            var mover = new Mover(world.Queries, tree, this, radius, halfSegment);
+            var mover = new Mover(world.Queries, tree, this, radius, halfSegment, Runtime.Time.DeltaTime);
             mover.Run(ref center, displacement, ref flags);
         }
         else center += displacement;
@@ -137,87 +143,176 @@ public sealed class CharacterController : Component
     /// <inheritdoc />
     protected internal override void OnDetached() => Runtime.Physics.MarkStructureDirty();
 
-    /// <summary>One move: rise, step up, slide across, settle down.</summary>
+    /// <summary>One move: rise, slide across (stepping up where a low obstacle blocks), settle down.</summary>
     private readonly struct Mover
     {
         private readonly WorldQueries queries;
         private readonly Jitter2.Collision.DynamicTree tree;
         private readonly BodyProxy? self;
         private readonly int layer;
+        private readonly int collisionMask;
         private readonly float radius;
         private readonly float halfSegment;
         private readonly float skin;
         private readonly float stepOffset;
         private readonly float minGroundNormal;
+        private readonly float mass;
+        private readonly float seconds;
+        private readonly bool wasGrounded;
 
-        public Mover(WorldQueries queries, Jitter2.Collision.DynamicTree tree, CharacterController controller, float radius, float halfSegment)
+        public Mover(WorldQueries queries, Jitter2.Collision.DynamicTree tree, CharacterController controller, float radius, float halfSegment, float seconds)
         {
             this.queries = queries;
             this.tree = tree;
             self = controller.Proxy;
             layer = controller.Object.Layer;
+            collisionMask = controller.Runtime.Physics.CollisionMask(layer);
             this.radius = radius;
             this.halfSegment = halfSegment;
+            this.seconds = seconds;
+            wasGrounded = controller.IsGrounded;
             skin = float.IsFinite(controller.SkinWidth) ? MathF.Max(controller.SkinWidth, 1e-3f) : 0.08f;
             stepOffset = float.IsFinite(controller.StepOffset) ? MathF.Max(controller.StepOffset, 0f) : 0f;
+            mass = float.IsFinite(controller.Mass) ? MathF.Max(controller.Mass, 0f) : 0f;
             var limit = float.IsFinite(controller.SlopeLimit) ? Math.Clamp(controller.SlopeLimit, 0f, 90f) : 45f;
             minGroundNormal = MathF.Cos(limit * (MathF.PI / 180f));
         }
 
         public void Run(ref Vector3 center, Vector3 displacement, ref CollisionFlags flags)
         {
-            queries.Depenetrate(tree, ref center, radius, halfSegment, skin, self, layer);
+            queries.Depenetrate(tree, ref center, radius, halfSegment, skin * 0.5f, self, layer);
             var rise = displacement.Y;
             var across = displacement with { Y = 0f };
-            if (rise > 0f) Slide(ref center, new Vector3(0f, rise, 0f), ref flags, descending: false);
-            var stepped = 0f;
-            if (across.LengthSquared() > MinMove * MinMove && stepOffset > 0f && rise <= 0f)
+            if (rise > 0f) Slide(ref center, new Vector3(0f, rise, 0f), ref flags, descending: false, push: true, out _);
+            if (across.LengthSquared() > MinMove * MinMove) Across(ref center, across, canStep: rise <= 0f, ref flags);
+            Descend(ref center, MathF.Max(0f, -rise), snap: wasGrounded && rise <= 0f, ref flags);
+        }
+
+        /// <summary>Slides across; when that is blocked, tries the same move lifted by the step offset and keeps it if it lands on a step.</summary>
+        private void Across(ref Vector3 center, Vector3 across, bool canStep, ref CollisionFlags flags)
+        {
+            var start = center;
+            var flat = CollisionFlags.None;
+            var blocked = Slide(ref center, across, ref flat, descending: false, push: true, out _);
+            if (blocked && canStep && stepOffset > 0f)
             {
-                stepped = FreeDistance(center, Vector3.UnitY, stepOffset);
-                center.Y += stepped;
+                var lifted = start;
+                var lift = FreeDistance(lifted, Vector3.UnitY, stepOffset);
+                if (lift > MinMove)
+                {
+                    var liftedFlags = CollisionFlags.None;
+                    lifted.Y += lift;
+                    Slide(ref lifted, across, ref liftedFlags, descending: false, push: false, out _);
+                    var feet = start.Y - halfSegment - radius;
+                    var direction = Vector3.Normalize(across);
+                    // Only a step whose top is within reach counts: not the shoulder of a ball or a crate.
+                    if (Slide(ref lifted, new Vector3(0f, -lift, 0f), ref liftedFlags, descending: true, push: false, out var ground)
+                        && ground.Point.Y <= feet + stepOffset
+                        && Vector3.Dot(lifted - start, direction) > Vector3.Dot(center - start, direction) + MinMove)
+                    {
+                        center = lifted;
+                        flat = liftedFlags;
+                    }
+                }
             }
-            Slide(ref center, across, ref flags, descending: false);
-            var drop = stepped + MathF.Max(0f, -rise);
-            if (drop > 0f) Slide(ref center, new Vector3(0f, -drop, 0f), ref flags, descending: true);
+            flags |= flat;
+        }
+
+        /// <summary>Falls by <paramref name="distance"/>; a walker that stood on ground also keeps to ground up to a step below (slopes, stairs down).</summary>
+        private void Descend(ref Vector3 center, float distance, bool snap, ref CollisionFlags flags)
+        {
+            if (Slide(ref center, new Vector3(0f, -distance, 0f), ref flags, descending: true, push: true, out _) || !snap || stepOffset <= 0f) return;
+            var probe = center;
+            var probeFlags = CollisionFlags.None;
+            if (!Slide(ref probe, new Vector3(0f, -stepOffset, 0f), ref probeFlags, descending: true, push: false, out _)) return;
+            center = probe;
+            flags |= probeFlags;
         }
 
         private float FreeDistance(Vector3 center, Vector3 direction, float distance) =>
-            queries.SweepCapsule(tree, center, radius, halfSegment, direction, distance + skin, self, layer, out var hit, out _)
-                ? MathF.Max(0f, hit - skin)
+            queries.SweepCapsule(tree, center, radius, halfSegment, direction, distance + skin, self, layer, out var hit)
+                ? MathF.Max(0f, hit.Distance - skin)
                 : distance;
 
-        private void Slide(ref Vector3 center, Vector3 move, ref CollisionFlags flags, bool descending)
+        /// <summary>
+        /// Moves, sliding along what it meets. Returns, for a descent, whether it came to stand on walkable
+        /// ground (<paramref name="ground"/>); otherwise whether something that acts as a wall blocked it.
+        /// </summary>
+        private bool Slide(ref Vector3 center, Vector3 move, ref CollisionFlags flags, bool descending, bool push, out SweepHit ground)
         {
+            ground = default;
+            var blocked = false;
             for (var i = 0; i < MaxSlides; i++)
             {
                 var distance = move.Length();
-                if (distance < MinMove) return;
+                if (distance < MinMove) break;
                 var direction = move / distance;
-                if (!queries.SweepCapsule(tree, center, radius, halfSegment, direction, distance + skin, self, layer, out var hit, out var normal))
+                if (!queries.SweepCapsule(tree, center, radius, halfSegment, direction, distance + skin, self, layer, out var hit))
                 {
                     center += move;
-                    return;
+                    break;
                 }
-                if (normal == Vector3.Zero)
-                {
-                    // Already overlapping (a body moved into the capsule): get out, then try again.
-                    if (!queries.Depenetrate(tree, ref center, radius, halfSegment, skin, self, layer)) return;
-                    continue;
-                }
-                var travel = MathF.Max(0f, hit - skin);
+                var normal = hit.Normal;
+                var travel = MathF.Max(0f, hit.Distance - skin);
                 center += direction * travel;
                 flags |= normal.Y > BelowNormal ? CollisionFlags.Below : normal.Y < -BelowNormal ? CollisionFlags.Above : CollisionFlags.Sides;
-                var remaining = direction * (distance - travel);
-                if (descending && normal.Y >= minGroundNormal) return; // standing on walkable ground
+                var walkable = normal.Y >= minGroundNormal || (descending && normal.Y > BelowNormal && OnWalkableEdge(hit));
                 var plane = normal;
-                if (!descending && normal.Y > 0f && normal.Y < minGroundNormal)
+                if (!descending && !walkable && normal.Y > 0f)
                 {
                     // Too steep to walk up: treat it as a wall.
                     var flat = normal with { Y = 0f };
                     if (flat.LengthSquared() > 1e-8f) plane = Vector3.Normalize(flat);
                 }
-                move = remaining - plane * Vector3.Dot(remaining, plane);
+                if (push) Push(hit, plane, move);
+                if (descending && walkable)
+                {
+                    ground = hit;
+                    return true;
+                }
+                if (!descending && !walkable) blocked = true;
+                var remaining = direction * (distance - travel);
+                if (!descending && walkable)
+                {
+                    // Up a walkable slope: keep the whole distance across and rise along the slope with it.
+                    var level = remaining with { Y = 0f };
+                    move = level with { Y = -(normal.X * level.X + normal.Z * level.Z) / normal.Y };
+                }
+                else move = remaining - plane * Vector3.Dot(remaining, plane);
             }
+            return blocked;
+        }
+
+        /// <summary>
+        /// True when a steep touch is the rounded bottom resting on the edge of walkable ground (a kerb, a
+        /// stair): the surface just past the touching point, seen from above, is flat enough to stand on.
+        /// </summary>
+        private bool OnWalkableEdge(in SweepHit hit)
+        {
+            var inward = -(hit.Normal with { Y = 0f });
+            if (inward.LengthSquared() < 1e-8f) return false;
+            var origin = hit.Point + Vector3.Normalize(inward) * EdgeProbeInset + new Vector3(0f, EdgeProbeHeight, 0f);
+            return queries.Raycast(tree, origin, -Vector3.UnitY, 2f * EdgeProbeHeight, collisionMask, self, out var below)
+                && below.Normal.Y >= minGroundNormal;
+        }
+
+        /// <summary>
+        /// Gives a dynamic body in the way the impulse of a perfectly inelastic meeting with the walker
+        /// along the blocking direction, so light bodies are shoved at walking speed and heavy ones barely move.
+        /// </summary>
+        private void Push(in SweepHit hit, Vector3 plane, Vector3 move)
+        {
+            if (hit.Body is not { Kind: BodyKind.Dynamic, Rigidbody: { } rb } body || mass <= 0f || !(seconds > 0f)) return;
+            var into = -plane;
+            var pointVelocity = body.Jitter.Velocity.ToV()
+                + Vector3.Cross(body.Jitter.AngularVelocity.ToV(), hit.Point - body.Jitter.Position.ToV());
+            var closing = Vector3.Dot(move / seconds - pointVelocity, into);
+            if (!(closing > 0f)) return;
+            var impulse = into * (closing * mass * rb.Mass / (mass + rb.Mass));
+            if (!JitterConvert.IsFinite(impulse)) return;
+            var j = impulse.ToJ();
+            var at = hit.Point.ToJ();
+            body.Jitter.ApplyImpulse(j, at);
         }
     }
 }

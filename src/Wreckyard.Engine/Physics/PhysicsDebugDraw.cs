@@ -133,14 +133,20 @@ internal static class PhysicsDebugDraw
         ref var data = ref arbiter.Handle.Data;
         var p1 = arbiter.Body1.Position.ToV();
         var p2 = arbiter.Body2.Position.ToV();
+        Vector3? mover = IsStatic(arbiter.Body1) ? p2 : IsStatic(arbiter.Body2) ? p1 : null;
         for (var k = 0; k < 4; k++)
         {
             if ((data.UsageMask & (1u << k)) == 0) continue;
             var contact = k switch { 0 => data.Contact0, 1 => data.Contact1, 2 => data.Contact2, _ => data.Contact3 };
             var point = 0.5f * (p1 + contact.RelativePosition1.ToV() + p2 + contact.RelativePosition2.ToV());
-            lines.DrawRay(point, contact.Normal.ToV() * NormalLength, NormalColor);
+            var normal = contact.Normal.ToV();
+            // Drawn out of a static body into the one resting on or hitting it, where the eye can see it.
+            if (mover is { } centre && Vector3.Dot(normal, centre - point) < 0f) normal = -normal;
+            lines.DrawRay(point, normal * NormalLength, NormalColor);
         }
     }
+
+    private static bool IsStatic(RigidBody body) => body.Tag is BodyProxy { Kind: BodyKind.Static };
 
     private static Matrix4x4 ToMatrix(JMatrix m) => new(
         m.M11, m.M21, m.M31, 0,

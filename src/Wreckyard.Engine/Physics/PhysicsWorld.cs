@@ -34,7 +34,6 @@ public sealed class PhysicsWorld
     private readonly List<BodyProxy> dirtyBodies = new();
     private readonly List<BodyProxy> written = new();
     private readonly List<BodyProxy> faulted = new();
-    private readonly List<Rigidbody> stepping = new();
     private readonly List<Collider> triggers = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly uint[] layerMasks = new uint[32];
@@ -113,6 +112,9 @@ public sealed class PhysicsWorld
     }
 
     internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
+
+    /// <summary>The layers colliders on <paramref name="layer"/> touch, as a ray mask.</summary>
+    internal int CollisionMask(int layer) => (int)layerMasks[layer];
 
     private static void CheckLayer(int layer)
     {
@@ -208,7 +210,6 @@ public sealed class PhysicsWorld
         SyncStructure();
         if (jitter is not null)
         {
-            RunStepHandlers(seconds);
             PrepareBodies(seconds);
             jitter.Step(seconds, multiThread: false);
             WriteBack();
@@ -467,6 +468,7 @@ public sealed class PhysicsWorld
 
         ApplySettings(body);
         body.MoveToTarget();
+        body.HasSnapshot = false;
         if (body.Fresh)
         {
             body.Fresh = false;
@@ -498,24 +500,6 @@ public sealed class PhysicsWorld
                     if (c.BuiltTrigger && c.Shapes.Count > 0) triggers.Add(c);
     }
 
-    /// <summary>Lets the dynamic bodies' step handlers push them for this step; a handler that throws is logged and the step goes on.</summary>
-    private void RunStepHandlers(float seconds)
-    {
-        // Handlers may add or remove bodies (and ray casts take such changes in): call them from a snapshot.
-        stepping.Clear();
-        foreach (var body in bodies)
-            if (body is { Kind: BodyKind.Dynamic, Rigidbody: { HasSteppingHandlers: true } rb }) stepping.Add(rb);
-        if (stepping.Count == 0) return;
-        foreach (var rb in stepping)
-        {
-            if (rb.Proxy is null) continue;
-            try { rb.InvokeStepping(seconds); }
-            catch (Exception e) { Runtime.ReportHookFailure(rb, "physics step", e); }
-        }
-        stepping.Clear();
-        SyncStructure();
-    }
-
     /// <summary>Pushes poses set by game code into the simulation, drives kinematic bodies, applies gathered pushes.</summary>
     private void PrepareBodies(float seconds)
     {
@@ -525,6 +509,7 @@ public sealed class PhysicsWorld
             {
                 case BodyKind.Static:
                     if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
+                    else if (body.HasSnapshot) continue; // unmoved: its snapshot still holds
                     break;
                 case BodyKind.Kinematic:
                     Drive(body, seconds);
@@ -532,8 +517,12 @@ public sealed class PhysicsWorld
                     break;
                 default:
                     if (dampingDirty) ApplySettings(body);
-                    if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
-                    if (body.Rigidbody is { HasPending: true } rb) ApplyPending(body, rb, seconds);
+                    var moved = body.Frame.Version != body.SeenVersion;
+                    if (moved) body.MoveToTarget();
+                    var pushed = body.Rigidbody is { HasPending: true };
+                    if (pushed) ApplyPending(body, body.Rigidbody!, seconds);
+                    // Asleep and untouched: the snapshot of the step it fell asleep in still holds.
+                    if (!moved && !pushed && body.HasSnapshot && !body.Jitter.IsActive) continue;
                     break;
             }
             body.TakeSnapshot();
@@ -597,14 +586,15 @@ public sealed class PhysicsWorld
             var jitterBody = body.Jitter;
             var position = jitterBody.Position;
             var orientation = jitterBody.Orientation;
-            if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(orientation)
-                || !JitterConvert.IsFinite(jitterBody.Velocity) || !JitterConvert.IsFinite(jitterBody.AngularVelocity))
+            // Only the pose reaches the transform here; a non-finite velocity is caught before the next step.
+            if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(orientation))
             {
                 faulted.Add(body);
                 continue;
             }
             var rotation = Quaternion.Normalize(orientation.ToQ());
-            SetWorldPose(body.Frame, position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation), rotation);
+            var origin = body.LocalCenterOfMass == Vector3.Zero ? position.ToV() : position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation);
+            SetWorldPose(body.Frame, origin, rotation);
             written.Add(body);
         }
         // Only now: a parent's write moves its children, whose versions must include that.

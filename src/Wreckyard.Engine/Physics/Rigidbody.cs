@@ -64,18 +64,6 @@ public sealed class Rigidbody : Scenes.Component
         }
     }
 
-    /// <summary>
-    /// Runs at the start of every fixed step that simulates this body, with the step's length in
-    /// seconds. Pushes added here act in that same step, together with gravity, so forces that must
-    /// follow the motion step by step (springs, tyres) see no lag and no frame-rate beat. Handlers
-    /// belong to this body only: they are not copied with the object and go with the scene.
-    /// </summary>
-    public event Action<float>? Stepping;
-
-    internal bool HasSteppingHandlers => Stepping is not null;
-
-    internal void InvokeStepping(float seconds) => Stepping?.Invoke(seconds);
-
     /// <summary>Pushes the body at its centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

@@ -12,6 +12,7 @@ internal sealed class WorldQueries
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.RayCastFilterPost rayResultFilter;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    private readonly DynamicTree.SweepCastFilterPost sweepResultFilter;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int rayMask;
     private BodyProxy? rayIgnore;
@@ -24,6 +25,7 @@ internal sealed class WorldQueries
         rayFilter = AcceptsRay;
         rayResultFilter = AcceptsRayResult;
         sweepFilter = IsObstacle;
+        sweepResultFilter = static result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
     }
 
     /// <summary>The nearest collider along a unit direction; rays starting inside a shape pass through it.</summary>
@@ -58,36 +60,42 @@ internal sealed class WorldQueries
 
     /// <summary>
     /// How far an upright capsule moves along a unit direction before it touches a solid shape that
-    /// collides with <paramref name="layer"/>; the normal points from the obstacle toward the capsule.
-    /// A capsule that already overlaps reports a hit at 0 with a zero normal.
+    /// collides with <paramref name="layer"/>. Shapes the capsule already overlaps do not stop it (that
+    /// is how a body pressed into it is left for the simulation to push out).
     /// </summary>
     public bool SweepCapsule(DynamicTree tree, Vector3 center, float radius, float halfSegment, Vector3 direction, float distance,
-        BodyProxy? self, int layer, out float hitDistance, out Vector3 normal)
+        BodyProxy? self, int layer, out SweepHit hit)
     {
         mover = self;
         moverLayer = layer;
         var position = center.ToJ();
         var sweep = direction.ToJ();
         var orientation = JQuaternion.Identity;
-        var found = tree.SweepCastCapsule(radius, halfSegment, orientation, position, sweep, distance, sweepFilter, null,
-            out _, out _, out _, out var towardObstacle, out var lambda);
+        var found = tree.SweepCastCapsule(radius, halfSegment, orientation, position, sweep, distance, sweepFilter, sweepResultFilter,
+            out var proxy, out var onCapsule, out _, out var towardObstacle, out var lambda);
         mover = null;
-        hitDistance = found ? lambda : distance;
-        normal = found ? -towardObstacle.ToV() : Vector3.Zero;
+        hit = found
+            // The points are given at the sweep's start: the touch happens where the capsule's point has travelled to.
+            ? new SweepHit(lambda, -towardObstacle.ToV(), onCapsule.ToV() + direction * lambda, (proxy as RigidBodyShape)?.RigidBody?.Tag as BodyProxy)
+            : new SweepHit(distance, Vector3.Zero, Vector3.Zero, null);
         return found;
     }
 
-    /// <summary>Pushes an upright capsule out of the solid shapes it overlaps; true when it moved.</summary>
+    /// <summary>
+    /// Pushes an upright capsule out of the static and kinematic shapes it overlaps or comes within
+    /// <paramref name="margin"/> of, so that its sweeps start clear; dynamic bodies never push it.
+    /// True when it moved.
+    /// </summary>
     public bool Depenetrate(DynamicTree tree, ref Vector3 center, float radius, float halfSegment, float margin, BodyProxy? self, int layer)
     {
         mover = self;
         moverLayer = layer;
-        var capsule = SupportPrimitives.CreateCapsule(radius, halfSegment);
+        var capsule = SupportPrimitives.CreateCapsule(radius + margin, halfSegment);
         var identity = JQuaternion.Identity;
         var moved = false;
         for (var pass = 0; pass < 4; pass++)
         {
-            var extent = new Vector3(radius + margin, halfSegment + radius + margin, radius + margin);
+            var extent = new Vector3(radius + 2 * margin, halfSegment + radius + 2 * margin, radius + 2 * margin);
             var box = new JBoundingBox((center - extent).ToJ(), (center + extent).ToJ());
             candidates.Clear();
             tree.Query(candidates, box);
@@ -97,13 +105,14 @@ internal sealed class WorldQueries
                 if (!IsObstacle(candidate)) continue;
                 var shape = (RigidBodyShape)candidate;
                 var body = shape.RigidBody;
+                if (body.MotionType == Jitter2.Dynamics.MotionType.Dynamic) continue;
                 var position = center.ToJ();
                 var shapeOrientation = body.Orientation;
                 var shapePosition = body.Position;
                 if (!NarrowPhase.Collision(capsule, shape, identity, shapeOrientation, position, shapePosition,
                         out _, out _, out var towardShape, out var depth) || depth <= 0f) continue;
                 // The normal points from the capsule toward the shape: back away from it.
-                center -= towardShape.ToV() * (depth + margin * 0.1f);
+                center -= towardShape.ToV() * (depth + 1e-4f);
                 pushed = true;
             }
             if (!pushed) break;

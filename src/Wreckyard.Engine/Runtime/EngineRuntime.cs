@@ -263,6 +263,8 @@ public sealed class EngineRuntime
         }
     }
 
+    private readonly List<Behaviour> fixedHookBuffer = new();
+
     private void RunPhysics()
     {
         var step = Time.FixedDeltaTime;
@@ -276,10 +278,21 @@ public sealed class EngineRuntime
                 if (steps == MaxPhysicsStepsPerFrame) { physicsBacklog = 0; break; }
                 physicsBacklog -= step;
                 steps++;
+                RunFixedHooks();
                 Physics.Step(step);
             }
         }
         finally { Time.InFixedStep = false; }
+    }
+
+    private void RunFixedHooks()
+    {
+        // Hooks may add or remove behaviours: walk a copy, reused from step to step.
+        fixedHookBuffer.Clear();
+        fixedHookBuffer.AddRange(Scene.Behaviours);
+        foreach (var b in fixedHookBuffer)
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, "fixed update", b.InvokeFixedUpdate);
+        fixedHookBuffer.Clear();
     }
 
     private void SyncAudio()

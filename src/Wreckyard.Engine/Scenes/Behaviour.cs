@@ -26,6 +26,13 @@ public abstract class Behaviour : Component
     /// <summary>Runs once a frame while enabled and active.</summary>
     protected virtual void OnUpdate() { }
 
+    /// <summary>
+    /// Runs before every fixed physics step while enabled and active; <see cref="Runtime.GameTime.DeltaTime"/>
+    /// is the step. Forces and impulses added here act in that step, so motion driven through the
+    /// simulation (a car's tyres and springs) stays in time with it whatever the frame rate.
+    /// </summary>
+    protected virtual void OnFixedUpdate() { }
+
     /// <summary>Immediate-mode GUI drawing, once a frame after the per-frame hooks.</summary>
     protected virtual void OnGui() { }
 
@@ -66,6 +73,7 @@ public abstract class Behaviour : Component
     internal void InvokeLoad() => OnLoad();
     internal void InvokeStart() => OnStart();
     internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
     internal void InvokeGui() => OnGui();
     internal void InvokeContactBegin(Collision collision) => OnContactBegin(collision);
     internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);

@@ -113,7 +113,6 @@ public sealed class CarController : Behaviour
     private float steerAngle;
     private float boostTank = 1f;
     private long nextControlsSearch;
-    private Rigidbody? stepBody;
 
     /// <summary>The body the wheels carry.</summary>
     public Rigidbody? Body => Object.GetComponent<Rigidbody>();
@@ -190,8 +189,6 @@ public sealed class CarController : Behaviour
     /// <inheritdoc />
     protected override void OnStart()
     {
-        stepBody = Body;
-        if (stepBody is not null) stepBody.Stepping += OnPhysicsStep;
         wheels.Clear();
         wheels.AddRange(Object.GetComponentsInChildren<CarWheel>(includeInactive: true));
         foreach (var w in wheels) w.Anchor = Transform.InverseTransformPoint(w.Transform.Position);
@@ -206,16 +203,8 @@ public sealed class CarController : Behaviour
         UpdateVisuals(Runtime.Time.DeltaTime);
     }
 
-    private void OnPhysicsStep(float seconds)
-    {
-        if (!this.IsLive())
-        {
-            if (stepBody is not null) stepBody.Stepping -= OnPhysicsStep;
-            stepBody = null;
-            return;
-        }
-        if (IsActiveAndEnabled && HasStarted) Simulate(DriverInput, seconds);
-    }
+    /// <inheritdoc />
+    protected override void OnFixedUpdate() => Simulate(DriverInput, Runtime.Time.DeltaTime);
 
     /// <inheritdoc />
     protected override void OnContactBegin(Collision collision)

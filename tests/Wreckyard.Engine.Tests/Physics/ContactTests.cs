@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Engine.Animation;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Runtime;
 
@@ -101,5 +102,33 @@ public class ContactTests
         Assert.InRange(box.Velocity.X, speed * 0.8f, speed * 1.05f);
         Assert.True(box.Transform.Position.X > paddle.Transform.Position.X + 0.7f);
         Assert.InRange(paddle.Velocity.X, speed * 0.99f, speed * 1.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_paddle_played_by_an_animator_pushes_a_box_at_the_clip_speed()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        PhysicsSetup.MeshFloor(scene);
+        var paddle = PhysicsSetup.DynamicBox(scene, "Paddle", new Vector3(-2f, 0.5f, 0f), new Vector3(0.5f, 1f, 2f));
+        paddle.IsKinematic = true;
+        // Waits a second, then sweeps 6 m in 2 s: 3 m/s.
+        var clip = new AnimationClip { Loop = false };
+        clip.Tracks.Add(new TransformTrack
+        {
+            Keys = { new(0f, new Vector3(-2f, 0.5f, 0f), Vector3.Zero), new(1f, new Vector3(-2f, 0.5f, 0f), Vector3.Zero), new(3f, new Vector3(4f, 0.5f, 0f), Vector3.Zero) },
+        });
+        paddle.Object.AddComponent<Animator>().States.Add(new AnimatorState { Name = "Sweep", Clip = clip });
+        var box = PhysicsSetup.DynamicBox(scene, "Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var recorder = box.Object.AddComponent<PhysicsRecorder>();
+
+        runner.StepSeconds(2.5f);
+
+        var push = Assert.Single(recorder.Contacts, c => c.Collider.Object == paddle.Object);
+        // The animator moves the paddle once a frame (1/60 s), the steps are 1/50 s: a step carries the
+        // paddle by one frame's or two frames' motion, so a single step's speed is 0.83 or 1.67 times the clip's.
+        Assert.InRange(push.RelativeVelocity.X, 3f * 0.8f, 3f * 1.7f);
+        Assert.InRange(box.Velocity.X, 3f * 0.9f, 3f * 1.15f);
+        Assert.True(box.Transform.Position.X > paddle.Transform.Position.X + 0.7f, $"box at {box.Transform.Position}, paddle at {paddle.Transform.Position}");
     }
 }

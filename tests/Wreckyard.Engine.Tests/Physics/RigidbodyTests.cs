@@ -135,6 +135,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_belongs_to_the_nearest_body_above_it_not_to_a_body_further_up()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        // A held carrier with a loose crate parented under it; the crate's shell is a grandchild.
+        var carrier = PhysicsSetup.DynamicBox(scene, "Carrier", new Vector3(0f, 5f, 0f), new Vector3(2f, 0.2f, 2f));
+        carrier.UseGravity = false;
+        var crate = scene.CreateObject("Crate", carrier.Transform);
+        crate.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        var crateBody = crate.AddComponent<Rigidbody>();
+        var shell = scene.CreateObject("Shell", crate.Transform);
+        var shellBox = shell.AddComponent<BoxCollider>();
+        runner.Steps(1);
+
+        Assert.Same(crateBody, shellBox.AttachedRigidbody);
+        Assert.Same(carrier, carrier.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        // The crate's shell adds nothing to the carrier: its centre of mass stays at its own box.
+        Assert.True(Vector3.Distance(carrier.WorldCenterOfMass, new Vector3(0f, 5f, 0f)) < 1e-3f, $"carrier centre {carrier.WorldCenterOfMass}");
+
+        runner.Steps(25);
+        // The crate falls on its own while the carrier hangs where it was.
+        Assert.InRange(crate.Transform.Position.Y, 5f - 0.5f * 9.81f * 0.5f * 0.5f - 0.1f, 5f - 1f);
+        Assert.Equal(5f, carrier.Transform.Position.Y, 1e-3f);
+        Assert.Equal(crate.Transform.Position.Y, shell.Transform.Position.Y, 1e-4f);
+    }
+
+    [Fact]
     public void A_chosen_centre_of_mass_replaces_the_one_of_the_shapes()
     {
         using var runner = new HeadlessRunner();
@@ -189,49 +216,5 @@ public class RigidbodyTests
         Assert.Equal(stopped, box.Transform.Position.Y);
         Assert.True(runner.Runtime.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
         Assert.Same(box, hit.Collider);
-    }
-
-    [Fact]
-    public void A_step_handler_runs_once_a_fixed_step_and_its_push_acts_in_that_step_with_gravity()
-    {
-        using var runner = new HeadlessRunner();
-        var scene = runner.Runtime.NewScene();
-        var body = PhysicsSetup.DynamicBox(scene, "Hover", new Vector3(0f, 5f, 0f), Vector3.One, mass: 3f);
-        runner.Steps(5);
-        var falling = body.Velocity;
-        var steps = new List<float>();
-        body.Stepping += seconds =>
-        {
-            steps.Add(seconds);
-            body.AddForce(-runner.Runtime.Physics.Gravity * body.Mass);
-        };
-        // Frames of 1/60 s against steps of 1/50 s: some frames hold no step, some one.
-        runner.Step(120);
-
-        Assert.Equal(100, steps.Count);
-        Assert.All(steps, s => Assert.Equal(PhysicsSetup.Step, s, 1e-6f));
-        // The lift cancels gravity step by step: the body keeps the speed it had, with no beat against the frames.
-        Assert.True(falling.Y < -0.5f);
-        Assert.True(Vector3.Distance(falling, body.Velocity) < 1e-4f, $"now at {body.Velocity}, was {falling}");
-    }
-
-    [Fact]
-    public void A_failing_step_handler_is_logged_and_a_body_out_of_the_simulation_is_not_called()
-    {
-        using var runner = new HeadlessRunner();
-        var scene = runner.Runtime.NewScene();
-        var faulty = PhysicsSetup.DynamicBox(scene, "Faulty", new Vector3(0f, 5f, 0f), Vector3.One);
-        faulty.Stepping += _ => throw new InvalidOperationException("broken handler");
-        var parked = PhysicsSetup.DynamicBox(scene, "Parked", new Vector3(5f, 5f, 0f), Vector3.One);
-        var calls = 0;
-        parked.Stepping += _ => calls++;
-        runner.Steps(3);
-        Assert.Equal(3, calls);
-        Assert.True(faulty.Transform.Position.Y < 5f, "the step went on");
-        Assert.Contains(runner.LogSink.At(LogLevel.Error), line => line.Contains("broken handler"));
-
-        parked.Enabled = false;
-        runner.Steps(3);
-        Assert.Equal(3, calls);
     }
 }
