@@ -48,7 +48,7 @@ public class FlowScenesTests
     ];
 
     [Fact]
-    public void Every_scene_plays_300_frames_with_its_hazards_moving_and_no_error()
+    public void Every_scene_plays_300_frames_with_its_hazards_moving_its_parked_cars_resting_and_no_error()
     {
         Assert.Equal(((IEnumerable<object[]>)FlowScenes()).Select(row => (string)row[0]), Runs.Select(r => r.Scene));
         // Side by side: the levels are slow to simulate, and each runner is an engine of its own.
@@ -71,6 +71,10 @@ public class FlowScenesTests
 
             if (runner.Runtime.Scene.Name != run.Scene) problems.Add($"{run.Scene}: left for {runner.Runtime.Scene.Name}");
             foreach (var error in runner.LogSink.At(LogLevel.Error)) problems.Add($"{run.Scene}: {error}");
+            // Parked cars rest where they were put, on their wheels.
+            foreach (var parked in scene.FindComponents<CarController>().Where(c => !c.Enabled && c.Transform.Parent is null))
+                if (MathF.Abs(parked.Transform.Position.Y) > 0.1f || parked.Transform.Up.Y < 0.99f)
+                    problems.Add($"{run.Scene}: {parked.Name} stands at {parked.Transform.Position}, up {parked.Transform.Up}");
         });
 
         Assert.Empty(problems);
@@ -124,13 +128,16 @@ public class FlowScenesTests
         Assert.All(scene.FindComponents<PortalController>(), p => Assert.Same(selection.Cars[1], p.Car2));
 
         // The stored car alone takes the player's input; the camera and the readout follow it.
-        var driven = Assert.Single(scene.FindComponents<CarController>(), c => c.ControlledByPlayer);
+        var driven = Assert.Single(scene.FindComponents<CarController>(), c => c.Enabled);
         Assert.Same(selection.Cars[3], driven.Object);
         Assert.Same(driven, Assert.Single(scene.FindComponents<ChaseCamera>()).Target);
         Assert.Same(driven, Assert.Single(scene.FindComponents<CarReadout>()).Car);
         Assert.Single(scene.FindComponents<MobileDrivingControls>());
+        Assert.True(driven.ControlledByPlayer);
         // Parked cars are roster models with nobody at the wheel, the engine off and their body mesh to collide with.
-        foreach (var parked in scene.FindComponents<CarController>().Where(c => c != driven))
+        var parkedCars = scene.FindComponents<CarController>().Where(c => c != driven).ToList();
+        Assert.Equal(name.StartsWith("demolition", StringComparison.Ordinal) ? 5 : name == "ramp" ? 3 : 0, parkedCars.Count);
+        foreach (var parked in parkedCars)
         {
             Assert.Equal(SceneObject.Untagged, parked.Tag);
             Assert.Contains(CarRoster.All, spec => spec.Parts.All(p => parked.Transform.Find(p.Name) is not null));

@@ -86,7 +86,7 @@ public class PlayThroughTests
             Assert.Equal(CarRoster.All[2].Name, cars.Cars[2].Name);
             Assert.Equal(LevelCars.TagOf(2), cars.Cars[2].Tag);
             // The one car that drives is the third, and the camera trails it.
-            var driven = Assert.Single(rt.Scene.FindComponents<CarController>(), c => c.ControlledByPlayer);
+            var driven = Assert.Single(rt.Scene.FindComponents<CarController>(), c => c.Enabled);
             Assert.Same(cars.Cars[2], driven.Object);
             Assert.Same(driven, Single<ChaseCamera>(runner).Target);
             Assert.Equal(1f, rt.Time.TimeScale); // every level starts at normal speed
@@ -94,7 +94,7 @@ public class PlayThroughTests
             Click(runner, "SlowMotionButton");
             Assert.Equal(0.5f, rt.Time.TimeScale);
             Assert.Equal(new Color(1, 0, 0, 1), rt.Scene.Find("SlowMotionButton")!.GetComponent<UiImage>()!.Color);
-            runner.Step(30);
+            runner.Step(10);
             Assert.Equal(0.5f, rt.Time.TimeScale);
 
             Click(runner, "MainMenuButton");

@@ -53,9 +53,11 @@ public static class LevelCars
 
     /// <summary>
     /// Adds a parked car of roster model <paramref name="model"/> (wrapping) for cars to crash into.
-    /// It stands on its wheels with the engine off and nobody at the wheel, and is untagged, so
-    /// portals and the map boundary leave it alone. Returns the car; its main body is the child
-    /// "Body", whose mesh is its collider (with the cabin's, where the car has one).
+    /// Nobody is at the wheel and the engine is off: the controller and the suspension are switched
+    /// off and the car stands on a ball per wheel, so it rests where it was left until something
+    /// shoves it. It is untagged, so portals and the map boundary leave it alone. Returns the car;
+    /// its main body is the child "Body", whose mesh is its collider (with the cabin's, where the
+    /// car has one).
     /// </summary>
     public static SceneObject AddParked(Scene scene, string name, int model, Vector3 position, float yawDegrees)
     {
@@ -63,8 +65,8 @@ public static class LevelCars
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var car = CarBuilder.Build(scene, spec, position, rotation, SceneObject.Untagged);
         car.Name = name;
-        car.GetComponent<CarController>()!.ControlledByPlayer = false;
-        car.GetComponentInChildren<CarLights>()!.HeadLightsOn = false;
+        car.GetComponent<CarController>()!.Enabled = false;
+        car.GetComponentInChildren<CarLights>()!.Enabled = false;
         RemoveEngineSound(car);
 
         // The boxes the builder fits are swapped for the body's own shape, which a dent reshapes.
@@ -72,6 +74,13 @@ public static class LevelCars
         foreach (var part in new[] { "Body", CarBuilder.CabinName })
             if (car.Transform.Find(part)?.Object is { } obj)
                 obj.AddComponent<MeshCollider>().SharedMesh = obj.GetComponent<MeshFilter>()!.SharedMesh;
+        foreach (var wheel in car.GetComponentsInChildren<CarWheel>())
+        {
+            wheel.Enabled = false;
+            var ball = car.AddComponent<SphereCollider>();
+            ball.Center = car.Transform.InverseTransformPoint(wheel.Visual!.Position);
+            ball.Radius = wheel.Radius;
+        }
         return car;
     }
 
