@@ -107,7 +107,9 @@ public class FlowScenesTests
     public void A_level_drives_the_stored_car_and_knows_the_whole_line_up(string name)
     {
         using var runner = new HeadlessRunner();
-        runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, 3);
+        const int bus = 5; // the largest car, which the camera must still see over
+        Assert.Equal("Bus", CarRoster.All[bus].Name);
+        runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, bus);
         SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene(name);
         runner.Step(2);
@@ -118,7 +120,7 @@ public class FlowScenesTests
         for (var i = 0; i < selection.Cars.Count; i++)
         {
             Assert.Equal(LevelCars.TagOf(i), selection.Cars[i].Tag);
-            Assert.Equal(i == 3, selection.Cars[i].ActiveSelf);
+            Assert.Equal(i == bus, selection.Cars[i].ActiveSelf);
         }
         // Every boundary volume and portal puts back or throws the same cars, first to last.
         var boundaries = scene.FindComponents<MapBoundary>();
@@ -129,8 +131,13 @@ public class FlowScenesTests
 
         // The stored car alone takes the player's input; the camera and the readout follow it.
         var driven = Assert.Single(scene.FindComponents<CarController>(), c => c.Enabled);
-        Assert.Same(selection.Cars[3], driven.Object);
-        Assert.Same(driven, Assert.Single(scene.FindComponents<ChaseCamera>()).Target);
+        Assert.Same(selection.Cars[bus], driven.Object);
+        var chase = Assert.Single(scene.FindComponents<ChaseCamera>());
+        Assert.Same(driven, chase.Target);
+        // Framed by its size: behind the tail and above the roof, looking at it.
+        var reach = driven.Object.GetComponentsInChildren<MeshRenderer>().Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        var eye = chase.Transform.Position;
+        Assert.True(eye.Y > reach.Max.Y && eye.Z < reach.Min.Z - 2f, $"the camera at {eye} sits in the car, whose bounds reach {reach.Min} to {reach.Max}");
         Assert.Same(driven, Assert.Single(scene.FindComponents<CarReadout>()).Car);
         Assert.Single(scene.FindComponents<MobileDrivingControls>());
         Assert.True(driven.ControlledByPlayer);
