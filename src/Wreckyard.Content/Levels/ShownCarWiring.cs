@@ -22,7 +22,7 @@ public sealed class ShownCarWiring : Behaviour
     public CarReadout? Readout;
 
     /// <summary>Camera distance behind the look point per metre of car length.</summary>
-    public float DistancePerLength = 1.75f;
+    public float DistancePerLength = 1.5f;
 
     /// <summary>Camera height above the look point per metre of car height.</summary>
     public float HeightPerCarHeight = 0.9f;
