@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wreckyard.Content.Cars;
 using Wreckyard.Content.Menus;
-using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Ui;
