@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Wreckyard.Content.Cars;
 using Wreckyard.Content.Levels;
 using Wreckyard.Content.Menus;
 using Wreckyard.Engine.Animation;
@@ -10,6 +11,7 @@ using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Ui;
 using Wreckyard.Game.Arena;
 using Wreckyard.Game.Flow;
+using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Tests;
 
@@ -30,14 +32,52 @@ public class FlowScenesTests
         return runner;
     }
 
-    [Theory]
-    [MemberData(nameof(FlowScenes))]
-    public void The_scene_runs_300_frames_without_an_error(string name)
-    {
-        using var runner = Open(name, 300);
+    // What moves in each scene: the turning platform, presses, crushers, hammers and the portals' discs.
+    private static readonly (string Scene, string[] Moving)[] Runs =
+    [
+        ("mainmenu", ["Platform"]),
+        ("demolition", ["PortalNorth/Swirl"]),
+        ("ramp", []),
+        ("press1", ["Press1/Ram"]),
+        ("press2", ["Crusher1/WallLeft"]),
+        ("press3", ["Press1/Ram", "Crusher2/WallRight"]),
+        ("hammer", ["Hammer1/Arm"]),
+        ("speedbumps", []),
+        ("demolition-rain", ["PortalNorth/Swirl"]),
+        ("demolition-football", ["PortalNorth/Swirl"]),
+    ];
 
-        Assert.Equal(name, runner.Runtime.Scene.Name);
-        Assert.Empty(runner.LogSink.At(LogLevel.Error));
+    [Fact]
+    public void Every_scene_plays_300_frames_with_its_hazards_moving_its_parked_cars_resting_and_no_error()
+    {
+        Assert.Equal(((IEnumerable<object[]>)FlowScenes()).Select(row => (string)row[0]), Runs.Select(r => r.Scene));
+        // Side by side: the levels are slow to simulate, and each runner is an engine of its own.
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(Runs, run =>
+        {
+            using var runner = Open(run.Scene);
+            var scene = runner.Runtime.Scene;
+            var parts = run.Moving.Select(path => scene.Find(path)!.Transform).Select(t => (t, t.Position, t.Rotation)).ToList();
+
+            // Half a press cycle in, every moving part is well away from where it started.
+            runner.Step(150);
+            foreach (var (part, position, rotation) in parts)
+            {
+                var turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(rotation, part.Rotation)))) * 180f / MathF.PI;
+                if (Vector3.Distance(position, part.Position) < 0.5f && turned < 5f)
+                    problems.Add($"{run.Scene}: {part.Object.Name} moved {Vector3.Distance(position, part.Position):0.00} m and turned {turned:0.0} degrees");
+            }
+            runner.Step(148);
+
+            if (runner.Runtime.Scene.Name != run.Scene) problems.Add($"{run.Scene}: left for {runner.Runtime.Scene.Name}");
+            foreach (var error in runner.LogSink.At(LogLevel.Error)) problems.Add($"{run.Scene}: {error}");
+            // Parked cars rest where they were put, on their wheels.
+            foreach (var parked in scene.FindComponents<CarController>().Where(c => !c.Enabled && c.Transform.Parent is null))
+                if (MathF.Abs(parked.Transform.Position.Y) > 0.1f || parked.Transform.Up.Y < 0.99f)
+                    problems.Add($"{run.Scene}: {parked.Name} stands at {parked.Transform.Position}, up {parked.Transform.Up}");
+        });
+
+        Assert.Empty(problems);
     }
 
     [Theory]
@@ -45,7 +85,8 @@ public class FlowScenesTests
     public void Every_button_calls_an_operation_its_target_has(string name)
     {
         using var runner = Open(name);
-        var buttons = runner.Runtime.Scene.FindComponents<UiButton>(includeInactive: true);
+        // The driving controls are hold-down buttons the car polls; every other button is clicked.
+        var buttons = runner.Runtime.Scene.FindComponents<UiButton>(includeInactive: true).Where(b => b is not Game.Presentation.CustomButton).ToList();
 
         Assert.NotEmpty(buttons);
         foreach (var button in buttons)
@@ -66,7 +107,9 @@ public class FlowScenesTests
     public void A_level_drives_the_stored_car_and_knows_the_whole_line_up(string name)
     {
         using var runner = new HeadlessRunner();
-        runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, 3);
+        const int bus = 5; // the largest car, which the camera must still see over
+        Assert.Equal("Bus", CarRoster.All[bus].Name);
+        runner.Runtime.Settings.SetInt(CarLoader.SelectedKey, bus);
         SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene(name);
         runner.Step(2);
@@ -77,7 +120,7 @@ public class FlowScenesTests
         for (var i = 0; i < selection.Cars.Count; i++)
         {
             Assert.Equal(LevelCars.TagOf(i), selection.Cars[i].Tag);
-            Assert.Equal(i == 3, selection.Cars[i].ActiveSelf);
+            Assert.Equal(i == bus, selection.Cars[i].ActiveSelf);
         }
         // Every boundary volume and portal puts back or throws the same cars, first to last.
         var boundaries = scene.FindComponents<MapBoundary>();
@@ -85,6 +128,34 @@ public class FlowScenesTests
         Assert.All(boundaries, b => Assert.Same(selection.Cars[0], b.Car1));
         Assert.All(boundaries, b => Assert.Same(selection.Cars[^1], typeof(MapBoundary).GetField("Car" + LevelCars.Count)!.GetValue(b)));
         Assert.All(scene.FindComponents<PortalController>(), p => Assert.Same(selection.Cars[1], p.Car2));
+
+        // The stored car alone takes the player's input; the camera and the readout follow it.
+        var driven = Assert.Single(scene.FindComponents<CarController>(), c => c.Enabled);
+        Assert.Same(selection.Cars[bus], driven.Object);
+        var chase = Assert.Single(scene.FindComponents<ChaseCamera>());
+        Assert.Same(driven, chase.Target);
+        // Framed by its size: behind the tail and above the roof, looking at it.
+        var reach = driven.Object.GetComponentsInChildren<MeshRenderer>().Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        var eye = chase.Transform.Position;
+        Assert.True(eye.Y > reach.Max.Y && eye.Z < reach.Min.Z - 2f, $"the camera at {eye} sits in the car, whose bounds reach {reach.Min} to {reach.Max}");
+        Assert.Same(driven, Assert.Single(scene.FindComponents<CarReadout>()).Car);
+        Assert.Single(scene.FindComponents<MobileDrivingControls>());
+        Assert.True(driven.ControlledByPlayer);
+        // Parked cars are roster models with nobody at the wheel, the engine off and their body mesh to collide with.
+        var parkedCars = scene.FindComponents<CarController>().Where(c => c != driven).ToList();
+        Assert.Equal(name.StartsWith("demolition", StringComparison.Ordinal) ? 5 : name == "ramp" ? 3 : 0, parkedCars.Count);
+        foreach (var parked in parkedCars)
+        {
+            Assert.Equal(SceneObject.Untagged, parked.Tag);
+            Assert.Contains(CarRoster.All, spec => spec.Parts.All(p => parked.Transform.Find(p.Name) is not null));
+            var body = parked.Transform.Find("Body")!.Object;
+            // The denting behaviour hands the collider the body's own instance once it starts, so compare shapes.
+            var (shown, felt) = (body.GetComponent<Engine.Meshes.MeshFilter>()!.SharedMesh!, body.GetComponent<Engine.Physics.MeshCollider>()!.SharedMesh!);
+            Assert.Equal(shown.Bounds, felt.Bounds);
+            Assert.Equal(shown.VertexCount, felt.VertexCount);
+            Assert.DoesNotContain(parked.Object.GetComponents<Engine.Physics.BoxCollider>(), b => b.Enabled);
+            Assert.Null(parked.Transform.Find("CarSFX"));
+        }
 
         var menu = Assert.Single(scene.FindComponents<Menu>());
         Assert.Equal(LevelIndex.MainMenu, menu.MenuMain);
@@ -95,41 +166,29 @@ public class FlowScenesTests
     }
 
     [Theory]
-    [InlineData("press1", "Press1/Ram", "Press", 4)]
-    [InlineData("press2", "Crusher1/WallLeft", "Crusher", 3)]
-    [InlineData("press3", "Press1/Ram", "Press", 6)]
-    [InlineData("press3", "Crusher2/WallRight", "Crusher", 2)]
-    [InlineData("hammer", "Hammer1/Arm", "Hammer", 4)]
-    public void The_level_s_hazards_move(string name, string movingPart, string hazard, int count)
+    [InlineData("press1", "Press", 4)]
+    [InlineData("press2", "Crusher", 3)]
+    [InlineData("press3", "Press", 6)]
+    [InlineData("press3", "Crusher", 2)]
+    [InlineData("hammer", "Hammer", 4)]
+    public void The_level_s_hazards_are_animated(string name, string hazard, int count)
     {
         using var runner = Open(name);
-        var scene = runner.Runtime.Scene;
-        var part = scene.Find(movingPart)!.Transform;
-        var (position, rotation) = (part.Position, part.Rotation);
 
-        runner.StepSeconds(2.5f);
-
-        Assert.True(Vector3.Distance(position, part.Position) > 0.5f || MathF.Abs(Quaternion.Dot(rotation, part.Rotation)) < 0.99f,
-            $"{movingPart} stays where it was");
-        Assert.Equal(count, scene.FindComponents<Animator>().Select(a => a.Object).Distinct().Count(o => o.Name.StartsWith(hazard, StringComparison.Ordinal)));
+        Assert.Equal(count, runner.Runtime.Scene.FindComponents<Animator>().Select(a => a.Object).Distinct().Count(o => o.Name.StartsWith(hazard, StringComparison.Ordinal)));
     }
 
     [Theory]
     [InlineData("demolition")]
     [InlineData("demolition-rain")]
     [InlineData("demolition-football")]
-    public void The_arena_has_two_swirling_portals_into_the_yard(string name)
+    public void The_arena_has_two_portals_into_the_yard(string name)
     {
         using var runner = Open(name);
         var scene = runner.Runtime.Scene;
-        var swirl = scene.Find("PortalNorth/Swirl")!.Transform;
-        var turn = swirl.Rotation;
-
-        runner.Step(60);
 
         Assert.Single(scene.FindComponents<PortalController>());
         var second = Assert.Single(scene.FindComponents<PortalV2>());
-        Assert.True(MathF.Abs(Quaternion.Dot(turn, swirl.Rotation)) < 0.99999f, "the portal's disc swirls");
         var half = DemolitionArena.Size / 2f;
         foreach (var field in typeof(PortalV2).GetFields().Where(f => f.FieldType == typeof(Transform)))
         {
@@ -200,8 +259,12 @@ public class FlowScenesTests
 
         Assert.Equal(LevelCars.Count, selection.Cars.Count);
         Assert.True(selection.Cars[1].ActiveInHierarchy);
+        // Show models: they turn with the platform and nothing simulates or drives them.
+        Assert.DoesNotContain(scene.FindComponents<CarController>(), c => c.Enabled);
+        Assert.All(selection.Cars, c => Assert.False(c.GetComponent<Engine.Physics.Rigidbody>()!.Enabled));
+        Assert.Equal(platform.Position.Y + 0.25f, selection.Cars[1].Transform.Position.Y, 3);
         Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Rotation)) < 0.99999f, "the platform turns");
-        Assert.Equal("HAULER   2 / 5", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
+        Assert.Equal($"{CarRoster.All[1].Name.ToUpperInvariant()}   2 / {CarRoster.All.Count}", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
         Assert.Single(scene.FindComponents<Camera>(), c => c.Enabled);
 
         var loader = Assert.Single(scene.FindComponents<Loader>());

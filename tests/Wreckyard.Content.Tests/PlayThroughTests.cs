@@ -1,3 +1,4 @@
+using Wreckyard.Content.Cars;
 using Wreckyard.Content.Levels;
 using Wreckyard.Content.Menus;
 using Wreckyard.Engine.Input;
@@ -6,6 +7,7 @@ using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.Ui;
 using Wreckyard.Game.Flow;
+using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Tests;
 
@@ -80,14 +82,19 @@ public class PlayThroughTests
             visited.Add(rt.Scene.Index);
             var cars = Single<CarLoader>(runner);
             Assert.Equal(2, cars.Index);
-            Assert.Equal(new[] { false, false, true, false, false }, cars.Cars.Select(c => c.ActiveSelf));
+            Assert.Equal(Enumerable.Range(0, CarRoster.All.Count).Select(i => i == 2), cars.Cars.Select(c => c.ActiveSelf));
+            Assert.Equal(CarRoster.All[2].Name, cars.Cars[2].Name);
             Assert.Equal(LevelCars.TagOf(2), cars.Cars[2].Tag);
+            // The one car that drives is the third, and the camera trails it.
+            var driven = Assert.Single(rt.Scene.FindComponents<CarController>(), c => c.Enabled);
+            Assert.Same(cars.Cars[2], driven.Object);
+            Assert.Same(driven, Single<ChaseCamera>(runner).Target);
             Assert.Equal(1f, rt.Time.TimeScale); // every level starts at normal speed
 
             Click(runner, "SlowMotionButton");
             Assert.Equal(0.5f, rt.Time.TimeScale);
             Assert.Equal(new Color(1, 0, 0, 1), rt.Scene.Find("SlowMotionButton")!.GetComponent<UiImage>()!.Color);
-            runner.Step(30);
+            runner.Step(10);
             Assert.Equal(0.5f, rt.Time.TimeScale);
 
             Click(runner, "MainMenuButton");

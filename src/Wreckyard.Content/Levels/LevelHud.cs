@@ -1,6 +1,6 @@
 using System.Numerics;
+using Wreckyard.Content.Cars;
 using Wreckyard.Content.Menus;
-using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Ui;
@@ -10,15 +10,15 @@ namespace Wreckyard.Content.Levels;
 
 /// <summary>
 /// A level's interface: the in-level menu top right (slow motion, whose button shows its state by
-/// colour, and back to the main menu) and a speed readout at the bottom.
+/// colour, and back to the main menu) and the on-screen driving controls in the bottom corners.
 /// </summary>
 public static class LevelHud
 {
     private static readonly Vector2 TopRight = new(1f, 0f);
     private static readonly Vector2 MenuButtonSize = new(210f, 84f);
 
-    /// <summary>Adds the canvas and the menu; <paramref name="cars"/> is the car selection the readout measures.</summary>
-    public static (Canvas Hud, Menu Menu) Add(Scene scene, Transform cars)
+    /// <summary>Adds the menu's canvas, the menu and the driving controls.</summary>
+    public static (Canvas Hud, Menu Menu) Add(Scene scene)
     {
         var canvas = MenuWidgets.AddCanvas(scene, "LevelCanvas");
         var ui = canvas.Transform;
@@ -36,12 +36,7 @@ public static class LevelHud
         MenuWidgets.Button<UiButton>(scene, "MainMenuButton", ui, TopRight, TopRight,
             new Vector2(-m, m), MenuButtonSize, new Color(0.2f, 0.24f, 0.32f), "MENU", 34f, menuObject, nameof(Menu.LoadMenu));
 
-        var readout = MenuWidgets.Panel(scene, "SpeedPanel", ui, new Color(0.05f, 0.06f, 0.08f, 0.62f), 26f);
-        MenuWidgets.Place(readout.Object, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -m), new Vector2(280f, 74f));
-        var speed = MenuWidgets.Label(scene, "SpeedText", readout.Transform, "0 km/h", 40f, Color.White, true, TextAnchor.MiddleCenter);
-        var meter = readout.Object.AddComponent<SpeedReadout>();
-        meter.Cars = cars;
-        meter.Label = speed;
+        DrivingControlsUi.Build(scene);
         return (canvas, menu);
     }
 }

@@ -5,13 +5,15 @@ using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Flow;
+using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Levels;
 
 /// <summary>
-/// What every level has: textured ground, the sun and sky, the line-up under a car selection at the
-/// start (so the car chosen in the main menu is the one that drives), a trailing camera, the
-/// in-level menu with its interface, and the map boundary with its two return points.
+/// What every level has: textured ground, the sun and sky, the roster under a car selection at the
+/// start (so the car chosen in the main menu is the one that drives), the chase camera on that car,
+/// the on-screen driving controls and readout, the in-level menu, and the map boundary with its
+/// two return points.
 /// </summary>
 public static class LevelTemplate
 {
@@ -28,10 +30,10 @@ public static class LevelTemplate
         selection.Transform.Position = plan.Spawn;
         selection.Transform.LocalEulerAngles = new Vector3(0f, plan.SpawnYawDegrees, 0f);
         var loader = selection.AddComponent<CarLoader>();
-        var cars = LevelCars.AddRoster(scene, selection.Transform, drivable: true);
+        var cars = LevelCars.AddRoster(scene, selection.Transform);
 
         var camera = AddCamera(scene, plan, selection.Transform);
-        var (hud, menu) = LevelHud.Add(scene, selection.Transform);
+        var (hud, menu) = LevelHud.Add(scene);
         BoundaryProps.AddMapBoundary(scene, plan.MapCentre, plan.MapSize, plan.ReturnPoint1, plan.ReturnPoint2, cars);
         return new Level(cars, loader, camera, menu, sun, hud);
     }
@@ -85,7 +87,11 @@ public static class LevelTemplate
             camera.SkyZenith = new Color(0.33f, 0.37f, 0.44f);
         }
         obj.AddComponent<AudioListener>();
-        obj.AddComponent<FollowCamera>().Cars = cars;
+        // Before the chase camera, so it already trails the shown car in the first frame.
+        var wiring = obj.AddComponent<ShownCarWiring>();
+        wiring.Cars = cars;
+        wiring.Camera = obj.AddComponent<ChaseCamera>();
+        wiring.Readout = obj.AddComponent<CarReadout>();
         return camera;
     }
 }

@@ -16,19 +16,25 @@ public static class RoadCourse
     /// <summary>Room between the kerb and the barrier on each side, metres.</summary>
     public const float Shoulder = 2.5f;
 
+    /// <summary>Road behind the start, metres: room for the chase camera behind the longest car.</summary>
+    public const float RunUp = 16f;
+
     /// <summary>Builds the course on the level template.</summary>
     public static Level Build(Scene scene, float length, float roadWidth)
     {
         var mapWidth = roadWidth + 2f * Shoulder + 40f;
-        var level = LevelTemplate.Build(scene, new LevelPlan(new Vector2(mapWidth, length + 40f), new Vector3(0f, 0f, 6f), 0f,
+        var level = LevelTemplate.Build(scene, new LevelPlan(new Vector2(mapWidth, length + 2f * RunUp + 24f), new Vector3(0f, 0f, 6f), 0f,
             new Vector3(-roadWidth / 4f, 0f, 14f), new Vector3(roadWidth / 4f, 0f, 14f))
         {
             MapCentre = new Vector3(0f, 0f, length / 2f),
             ConcreteGround = true,
         });
 
-        var road = Solids.Visual(scene, "Road", Primitives.Plane(roadWidth, length + 10f, 1, 1),
-            Surfaces.AsphaltGround(roadWidth, length + 10f), null, new Vector3(0f, 0.005f, length / 2f));
+        // The road, its kerbs and barriers run from behind the start wall to past the end wall.
+        var paved = length + 5f + RunUp;
+        var middle = (length + 5f - RunUp) / 2f;
+        var road = Solids.Visual(scene, "Road", Primitives.Plane(roadWidth, paved, 1, 1),
+            Surfaces.AsphaltGround(roadWidth, paved), null, new Vector3(0f, 0.005f, middle));
         road.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var edge = roadWidth / 2f - 0.35f;
@@ -36,11 +42,11 @@ public static class RoadCourse
         {
             var name = side < 0 ? "Left" : "Right";
             LevelDressing.Paint(scene, "Edge" + name, new Vector3(side * edge, 0f, 0f), new Vector3(side * edge, 0f, length), 0.22f, Surfaces.WhitePaint);
-            var kerb = Solids.Visual(scene, "Kerb" + name, Primitives.Box(new Vector3(0.6f, 0.12f, length + 10f), 1), Surfaces.KerbPaint((length + 10f) / 2f), null,
-                new Vector3(side * (roadWidth / 2f + 0.3f), 0.06f, length / 2f));
+            var kerb = Solids.Visual(scene, "Kerb" + name, Primitives.Box(new Vector3(0.6f, 0.12f, paved), 1), Surfaces.KerbPaint(paved / 2f), null,
+                new Vector3(side * (roadWidth / 2f + 0.3f), 0.06f, middle));
             kerb.GetComponent<MeshRenderer>()!.CastShadows = false;
             var barrierX = side * (roadWidth / 2f + Shoulder);
-            LevelDressing.Wall(scene, "Barrier" + name, new Vector3(barrierX, 0f, -8f), new Vector3(barrierX, 0f, length + 8f), 1.1f, 0.8f);
+            LevelDressing.Wall(scene, "Barrier" + name, new Vector3(barrierX, 0f, -RunUp), new Vector3(barrierX, 0f, length + 8f), 1.1f, 0.8f);
         }
         for (var z = 4f; z + 3f <= length; z += 8f)
             LevelDressing.Paint(scene, "CentreDash", new Vector3(0f, 0f, z), new Vector3(0f, 0f, z + 3f), 0.2f, Surfaces.YellowPaint);
@@ -48,7 +54,7 @@ public static class RoadCourse
         // A white start line, and walls across both ends.
         LevelDressing.Paint(scene, "StartLine", new Vector3(-edge, 0f, 12f), new Vector3(edge, 0f, 12f), 0.6f, Surfaces.WhitePaint);
         LevelDressing.Wall(scene, "EndWall", new Vector3(-roadWidth / 2f - Shoulder, 0f, length + 8f), new Vector3(roadWidth / 2f + Shoulder, 0f, length + 8f));
-        LevelDressing.Wall(scene, "StartWall", new Vector3(-roadWidth / 2f - Shoulder, 0f, -8f), new Vector3(roadWidth / 2f + Shoulder, 0f, -8f));
+        LevelDressing.Wall(scene, "StartWall", new Vector3(-roadWidth / 2f - Shoulder, 0f, -RunUp), new Vector3(roadWidth / 2f + Shoulder, 0f, -RunUp));
         return level;
     }
 }

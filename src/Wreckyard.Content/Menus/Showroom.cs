@@ -13,7 +13,7 @@ namespace Wreckyard.Content.Menus;
 
 /// <summary>
 /// The main menu's 3D set: a turning platform in a studio of dark panels and light strips, under a
-/// warm key light, with the whole line-up on the platform (only the chosen car shows), a landscape
+/// warm key light, with the whole roster on the platform (only the chosen car shows), a landscape
 /// camera fitted to the screen's aspect ratio and a portrait camera for tall screens.
 /// </summary>
 public static class Showroom
@@ -32,7 +32,7 @@ public static class Showroom
         // Three-quarter view of the nose to start with; the platform turns it from there.
         selection.Transform.LocalEulerAngles = new Vector3(0f, 215f, 0f);
         var loader = selection.AddComponent<CarLoader>();
-        LevelCars.AddRoster(scene, selection.Transform, drivable: false);
+        LevelCars.AddShowCars(scene, selection.Transform);
 
         AddCameras(scene);
         return loader;

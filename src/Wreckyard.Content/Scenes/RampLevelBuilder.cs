@@ -19,7 +19,7 @@ public sealed class RampLevelBuilder : ISceneBuilder
         AddKicker(scene, "RampSmall", 40f, 10f, 1.4f, 20f, deck);
         AddKicker(scene, "RampMedium", 95f, 14f, 2.6f, 28f, deck);
         for (var i = 0; i < 3; i++)
-            LevelDressing.ParkedCar(scene, "JumpCar" + (i + 1), i, new Vector3(-3.2f + i * 3.2f, 0f, 124f), 90f);
+            LevelDressing.ParkedCar(scene, "JumpCar" + (i + 1), i, new Vector3(-4.6f + i * 4.6f, 0f, 124f), 90f); // side by side, bumpers apart
         AddKicker(scene, "RampBig", 165f, 18f, 4.2f, 32f, deck);
         for (var i = 0; i < 3; i++)
             LevelDressing.BarrelGroup(scene, "Barrels" + (char)('A' + i), new Vector3(-4f + i * 4f, 0f, 222f), new Color(0.85f, 0.12f, 0.08f), 4);
