@@ -89,6 +89,20 @@ internal sealed class BodyProxy
         Jitter.Orientation = rotation.ToJ();
         Jitter.Position = position.ToJ();
         SeenVersion = Frame.Version;
+        if (Kind == BodyKind.Static) Settle();
+    }
+
+    /// <summary>
+    /// Puts a static body and its shapes to sleep at once: adding or moving shapes wakes them, and the
+    /// broad phase checks every awake shape for movement each step (a level holds a hundred thousand
+    /// static triangles).
+    /// </summary>
+    private void Settle()
+    {
+        Jitter.SetActivationState(false);
+        var tree = Jitter.World.DynamicTree;
+        foreach (var shape in Jitter.Shapes)
+            if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
     }
 
     public void TakeSnapshot()

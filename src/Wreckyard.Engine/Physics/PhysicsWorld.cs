@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -250,6 +251,12 @@ public sealed class PhysicsWorld
 
     private World Jitter => jitter ??= CreateWorld();
 
+    /// <summary>How many shape pairs the broad phase holds for the narrow phase to go through each step.</summary>
+    internal int PotentialPairCount => jitter?.DynamicTree.HashSetInfo.Count ?? 0;
+
+    /// <summary>How many shapes the broad phase checks for movement each step.</summary>
+    internal int AwakeShapeCount => jitter?.DynamicTree.Proxies.ActiveCount ?? 0;
+
     private World CreateWorld()
     {
         var world = new World
@@ -257,8 +264,18 @@ public sealed class PhysicsWorld
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = filter,
         };
+        world.DynamicTree.Filter = PairsInBroadPhase;
         return world;
     }
+
+    /// <summary>
+    /// Shapes of the same body never pair, and neither do two static shapes: a level's walls are
+    /// thousands of triangles lying against each other and against the ground, and every pair kept
+    /// would be gone through each step for nothing.
+    /// </summary>
+    private static bool PairsInBroadPhase(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
 
     /// <summary>Looks for changes game code made since the last step without telling anyone.</summary>
     private void DetectChanges()
