@@ -47,6 +47,8 @@ public sealed class PhysicsWorld
     private bool dampingDirty = true;
     private float stepSeconds = 1f / 50f;
     private int nextId = 1;
+    private bool steppedSinceShown;
+    private float shownFraction = -1f;
 
     internal PhysicsWorld(EngineRuntime runtime)
     {
@@ -206,6 +208,7 @@ public sealed class PhysicsWorld
             stepSeconds = seconds;
             dampingDirty = true;
         }
+        steppedSinceShown = true;
         DetectChanges();
         SyncStructure();
         if (jitter is not null)
@@ -601,6 +604,7 @@ public sealed class PhysicsWorld
             var origin = body.LocalCenterOfMass == Vector3.Zero ? position.ToV() : position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation);
             body.CurrentPosition = origin;
             body.CurrentRotation = rotation;
+            body.ShowsBlend = false;
             SetWorldPose(body.Frame, origin, rotation);
             written.Add(body);
         }
@@ -617,8 +621,11 @@ public sealed class PhysicsWorld
     {
         // Decide before writing anything: a parent's write changes its children's versions.
         foreach (var body in bodies)
-            if (body.ShowsBlend && body.Frame.Version == body.SeenVersion) written.Add(body);
-        foreach (var body in bodies) body.ShowsBlend = false;
+        {
+            if (!body.ShowsBlend) continue;
+            body.ShowsBlend = false;
+            if (body.Frame.Version == body.SeenVersion) written.Add(body);
+        }
         foreach (var body in written) SetWorldPose(body.Frame, body.CurrentPosition, body.CurrentRotation);
         MarkWrittenSeen();
     }
@@ -632,6 +639,10 @@ public sealed class PhysicsWorld
     internal void ShowInterpolatedPoses(float fraction)
     {
         fraction = Math.Clamp(fraction, 0f, 1f);
+        // Paused, or a frame too short to move the blend: what is shown still holds.
+        if (!steppedSinceShown && fraction == shownFraction) return;
+        steppedSinceShown = false;
+        shownFraction = fraction;
         foreach (var body in bodies)
         {
             if (!body.Interpolated && !body.ShowsBlend) continue;

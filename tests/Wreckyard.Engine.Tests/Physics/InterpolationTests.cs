@@ -166,19 +166,31 @@ public class InterpolationTests
         Assert.True(watcher.Steps > porter.StepsAtTeleport);
     }
 
-    [Fact]
-    public void A_body_at_rest_is_not_written_to_frame_after_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_asleep_or_paused_mid_flight_is_not_written_frame_after_frame(bool paused)
     {
         using var runner = new HeadlessRunner();
-        var scene = runner.Runtime.NewScene();
-        PhysicsSetup.MeshFloor(scene);
-        var body = PhysicsSetup.DynamicBox(scene, "Crate", new Vector3(0f, 1f, 0f), Vector3.One);
-        var frames = 0;
-        do
+        Rigidbody body;
+        if (paused)
         {
-            runner.Step();
-            Assert.True(++frames < 600, "the crate never fell asleep");
-        } while (body.Proxy is not { } proxy || proxy.Jitter.IsActive);
+            body = Glider(runner, 1f);
+            runner.Step(7); // part-way through a step: a blend is showing
+            runner.Runtime.Time.TimeScale = 0f;
+        }
+        else
+        {
+            var scene = runner.Runtime.NewScene();
+            PhysicsSetup.MeshFloor(scene);
+            body = PhysicsSetup.DynamicBox(scene, "Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+            var frames = 0;
+            do
+            {
+                runner.Step();
+                Assert.True(++frames < 600, "the crate never fell asleep");
+            } while (body.Proxy is not { } proxy || proxy.Jitter.IsActive);
+        }
         runner.Step();
         var version = body.Transform.Version;
         var pose = body.Transform.Position;
@@ -187,6 +199,6 @@ public class InterpolationTests
 
         Assert.Equal(version, body.Transform.Version);
         Assert.Equal(pose, body.Transform.Position);
-        Assert.InRange(pose.Y, 0.45f, 0.55f);
+        if (!paused) Assert.InRange(pose.Y, 0.45f, 0.55f);
     }
 }
