@@ -69,6 +69,7 @@ public class ArenaPhysicsTests
         var car = CarRoster.Build(scene, 0, new Vector3(0f, 0f, -25f), Quaternion.Identity);
         var landings = Props[prop](scene, car);
         var body = car.GetComponent<Rigidbody>()!;
+        body.Interpolate = false; // frames would show it a step behind; this follows the simulation's own steps
         runner.Step(25); // settle on the suspension
 
         State before = default;

@@ -40,6 +40,12 @@ internal sealed class BodyProxy
     public bool Removed;
     public bool Fresh = true;
 
+    // The object's pose after the step before last and after the last step (dynamic bodies), and
+    // whether its transform shows a pose between the two, written for the frame and not yet restored.
+    public Vector3 PreviousPosition, CurrentPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
+    public bool ShowsBlend;
+
     // Taken before each step, so contacts can report how fast the parties met.
     public Vector3 StepVelocity, StepAngularVelocity, StepCenter;
     public bool HasSnapshot;
@@ -82,13 +88,16 @@ internal sealed class BodyProxy
         position = Frame.Position + Vector3.Transform(LocalCenterOfMass, rotation);
     }
 
-    /// <summary>Puts the body where its object is, keeping its velocities.</summary>
+    /// <summary>Puts the body where its object is, keeping its velocities; frames show it there, unblended.</summary>
     public void MoveToTarget()
     {
         GetTargetPose(out var position, out var rotation);
         Jitter.Orientation = rotation.ToJ();
         Jitter.Position = position.ToJ();
         SeenVersion = Frame.Version;
+        PreviousPosition = CurrentPosition = Frame.Position;
+        PreviousRotation = CurrentRotation = Frame.Rotation;
+        ShowsBlend = false;
         if (Kind == BodyKind.Static) Settle();
     }
 
@@ -104,6 +113,16 @@ internal sealed class BodyProxy
         foreach (var shape in Jitter.Shapes)
             if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
     }
+
+    /// <summary>Puts the body back at its last simulated pose (its centre of mass may have moved), keeping what frames show.</summary>
+    public void KeepSimulatedPose()
+    {
+        Jitter.Orientation = CurrentRotation.ToJ();
+        Jitter.Position = (CurrentPosition + Vector3.Transform(LocalCenterOfMass, CurrentRotation)).ToJ();
+    }
+
+    /// <summary>True when frames show this body between its last two simulated poses.</summary>
+    public bool Interpolated => Kind == BodyKind.Dynamic && Rigidbody is { Interpolate: true };
 
     public void TakeSnapshot()
     {

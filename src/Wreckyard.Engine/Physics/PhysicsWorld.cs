@@ -48,6 +48,8 @@ public sealed class PhysicsWorld
     private bool dampingDirty = true;
     private float stepSeconds = 1f / 50f;
     private int nextId = 1;
+    private bool steppedSinceShown;
+    private float shownFraction = -1f;
 
     internal PhysicsWorld(EngineRuntime runtime)
     {
@@ -207,6 +209,7 @@ public sealed class PhysicsWorld
             stepSeconds = seconds;
             dampingDirty = true;
         }
+        steppedSinceShown = true;
         DetectChanges();
         SyncStructure();
         if (jitter is not null)
@@ -484,7 +487,9 @@ public sealed class PhysicsWorld
             jitterBody.AddShape(capsule, MassInertiaUpdateMode.Preserve);
 
         ApplySettings(body);
-        body.MoveToTarget();
+        // A transform still showing the frame's blend is no move: the simulation keeps its own pose.
+        if (body.ShowsBlend && body.Frame.Version == body.SeenVersion) body.KeepSimulatedPose();
+        else body.MoveToTarget();
         body.HasSnapshot = false;
         if (body.Fresh)
         {
@@ -599,7 +604,10 @@ public sealed class PhysicsWorld
     {
         foreach (var body in bodies)
         {
-            if (body.Kind != BodyKind.Dynamic || !body.Jitter.IsActive) continue;
+            if (body.Kind != BodyKind.Dynamic) continue;
+            body.PreviousPosition = body.CurrentPosition;
+            body.PreviousRotation = body.CurrentRotation;
+            if (!body.Jitter.IsActive) continue;
             var jitterBody = body.Jitter;
             var position = jitterBody.Position;
             var orientation = jitterBody.Orientation;
@@ -611,17 +619,75 @@ public sealed class PhysicsWorld
             }
             var rotation = Quaternion.Normalize(orientation.ToQ());
             var origin = body.LocalCenterOfMass == Vector3.Zero ? position.ToV() : position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation);
+            body.CurrentPosition = origin;
+            body.CurrentRotation = rotation;
+            body.ShowsBlend = false;
             SetWorldPose(body.Frame, origin, rotation);
             written.Add(body);
         }
-        // Only now: a parent's write moves its children, whose versions must include that.
+        MarkWrittenSeen();
+        TakeOutFaulted();
+    }
+
+    /// <summary>
+    /// Before a frame's first step: transforms still showing the blend written for the last frame
+    /// get their simulated pose back, so fixed hooks and the step work on the simulation's own poses.
+    /// A transform game code changed since keeps the change, which the step takes in as a move.
+    /// </summary>
+    internal void RestoreSimulatedPoses()
+    {
+        // Decide before writing anything: a parent's write changes its children's versions.
+        foreach (var body in bodies)
+        {
+            if (!body.ShowsBlend) continue;
+            body.ShowsBlend = false;
+            if (body.Frame.Version == body.SeenVersion) written.Add(body);
+        }
+        foreach (var body in written) SetWorldPose(body.Frame, body.CurrentPosition, body.CurrentRotation);
+        MarkWrittenSeen();
+    }
+
+    /// <summary>
+    /// After a frame's steps: shows each moving interpolated body <paramref name="fraction"/> of the way
+    /// from its pose after the step before last to its pose after the last step, by writing that into
+    /// its transform for the frame's hooks and drawing. Bodies at rest are skipped (their transforms
+    /// hold their pose already), and so are transforms game code changed since the last step.
+    /// </summary>
+    internal void ShowInterpolatedPoses(float fraction)
+    {
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        // Paused, or a frame too short to move the blend: what is shown still holds.
+        if (!steppedSinceShown && fraction == shownFraction) return;
+        steppedSinceShown = false;
+        shownFraction = fraction;
+        foreach (var body in bodies)
+        {
+            if (!body.Interpolated && !body.ShowsBlend) continue;
+            if (body.Frame.Version != body.SeenVersion) continue;
+            if (body.ShowsBlend || body.PreviousPosition != body.CurrentPosition || body.PreviousRotation != body.CurrentRotation)
+                written.Add(body);
+        }
+        foreach (var body in written)
+        {
+            var f = body.Interpolated ? fraction : 1f;
+            var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, f);
+            var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, f);
+            SetWorldPose(body.Frame, position, rotation);
+            body.ShowsBlend = f < 1f;
+        }
+        MarkWrittenSeen();
+    }
+
+    /// <summary>Records the versions of the written bodies' transforms and colliders, so their writes are not taken for moves.</summary>
+    private void MarkWrittenSeen()
+    {
+        // Only after all writes: a parent's write moves its children, whose versions must include that.
         foreach (var body in written)
         {
             body.SeenVersion = body.Frame.Version;
             foreach (var c in body.Colliders) c.SeenVersion = c.Transform.Version;
         }
         written.Clear();
-        TakeOutFaulted();
     }
 
     /// <summary>Removes bodies whose state went non-finite before they can spread it, and disables them.</summary>

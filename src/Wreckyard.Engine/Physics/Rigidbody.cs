@@ -29,6 +29,14 @@ public sealed class Rigidbody : Scenes.Component
     /// <summary>Centre of mass in the object's local space; null lets the shapes decide.</summary>
     public Vector3? CenterOfMass;
 
+    /// <summary>
+    /// Whether frames show a dynamic body between its last two simulated poses, by the part of a
+    /// step the frame's leftover time stands for, so it moves smoothly at any frame rate and time
+    /// scale (one step behind the simulation). Off, frames show the last simulated pose. Set in code;
+    /// copies keep it. Kinematic bodies follow their transforms and are never blended.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
     internal BodyProxy? Proxy;
     internal string? Problem;
     private Settings applied = Settings.Unset;
@@ -149,6 +157,12 @@ public sealed class Rigidbody : Scenes.Component
         Runtime.Log.Warning($"{this} was given a non-finite {what} {value}; it was refused and the body was disabled.");
         Enabled = false;
         return false;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCopiedFrom(Scenes.Component template)
+    {
+        if (template is Rigidbody source) Interpolate = source.Interpolate;
     }
 
     /// <inheritdoc />

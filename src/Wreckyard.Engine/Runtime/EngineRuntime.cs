@@ -276,6 +276,7 @@ public sealed class EngineRuntime
             while (physicsBacklog + 1e-9 >= step)
             {
                 if (steps == MaxPhysicsStepsPerFrame) { physicsBacklog = 0; break; }
+                if (steps == 0) Physics.RestoreSimulatedPoses();
                 physicsBacklog -= step;
                 steps++;
                 RunFixedHooks();
@@ -283,6 +284,8 @@ public sealed class EngineRuntime
             }
         }
         finally { Time.InFixedStep = false; }
+        // The time left over is the part of a step the frame shows of the way to the next pose.
+        Physics.ShowInterpolatedPoses((float)(physicsBacklog / step));
     }
 
     private void RunFixedHooks()

@@ -44,7 +44,8 @@ public class FixedStepTests
 
         runner.Step(frames);
 
-        Assert.Equal(steps * 0.02f, body.Transform.Position.X, 1e-3f);
+        // The simulated pose: frames show the body up to a step behind it.
+        Assert.Equal(steps * 0.02f, body.WorldCenterOfMass.X, 1e-3f);
         // The hook ran before every step, with the step as its time, and its pushes acted in the step.
         Assert.Equal(steps, lifter.Steps);
         Assert.All(lifter.StepTimes, t => Assert.Equal(0.02f, t));
