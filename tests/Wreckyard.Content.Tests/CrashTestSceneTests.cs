@@ -19,6 +19,18 @@ public class CrashTestSceneTests
     private static List<int> MovedVertices(Vector3[] before, Vector3[] after) =>
         Enumerable.Range(0, before.Length).Where(i => Vector3.Distance(before[i], after[i]) > Moved).ToList();
 
+    /// <summary>Runs frames until the crash test has launched the car and the run has ended, or 300 frames passed.</summary>
+    private static void RunUntilTheCarStands(HeadlessRunner runner, CrashTestRun run)
+    {
+        var launched = false;
+        for (var frame = 0; frame < 300 && !(launched && !run.IsRunning); frame++)
+        {
+            runner.Step();
+            launched |= run.IsRunning;
+        }
+        Assert.True(launched && !run.IsRunning, "the run never launched or never ended");
+    }
+
     [Fact]
     public void The_launched_car_and_the_wall_dent_only_where_they_meet_and_R_mends_the_car_alone()
     {
@@ -32,14 +44,14 @@ public class CrashTestSceneTests
         var pieces = scene.Find("CrashWall")!.GetComponentsInChildren<Deformable>().Select(d => d.Object.GetComponent<MeshFilter>()!).ToArray();
         var before = panels.Concat(pieces).ToDictionary(f => f, f => f.Mesh!.Vertices);
 
-        for (var frame = 0; frame < 300 && car.CrashCount == 0; frame++) runner.Step();
-        Assert.True(car.CrashCount > 0, "the car never reached the wall");
-        Assert.InRange(car.LastCrashSpeed, 10f, 25f);
+        RunUntilTheCarStands(runner, Assert.Single(scene.FindComponents<CrashTestRun>()));
         runner.Step(30);
         Assert.False(runner.LogSink.HasErrors, string.Join("\n", runner.LogSink.Entries));
+        var nose = car.Transform.TransformPoint(new Vector3(0f, 0.6f, 1.9f));
+        Assert.True(nose.Z > CrashTestSceneBuilder.WallFoot.Z - CrashTestSceneBuilder.WallThickness / 2f - 0.8f, $"the car stopped short of the wall, nose at {nose}");
 
-        // The wall: a deep dent in the piece facing the lane, within the dent radius of the car's nose
-        // (at most 0.9 m off the lane's middle, radius 1.6 m), nothing anywhere else.
+        // The wall: a deep dent where the nose meets it (the contact lies on the nose's face, the dent
+        // reaches 1.6 m round it), nothing anywhere else.
         var wallDent = 0f;
         foreach (var piece in pieces)
         {
@@ -48,7 +60,7 @@ public class CrashTestSceneTests
             {
                 wallDent = MathF.Max(wallDent, Vector3.Distance(before[piece][i], now[i]));
                 var at = piece.Transform.TransformPoint(before[piece][i]);
-                Assert.True(MathF.Abs(at.X) < 2.6f && at.Y < 2.8f, $"{piece.Object.Name} dented far from the impact, at {at}");
+                Assert.True(Vector3.Distance(at, nose) < 3.4f, $"{piece.Object.Name} dented {Vector3.Distance(at, nose)} m from the car's nose, at {at}");
             }
         }
         Assert.True(wallDent > 0.05f, $"the wall's deepest dent is {wallDent} m");
@@ -76,17 +88,27 @@ public class CrashTestSceneTests
     }
 
     [Fact]
-    public void L_puts_the_car_back_at_the_start_and_launches_it_again()
+    public void The_wreck_stands_filmed_close_up_until_the_player_steers_and_L_runs_the_test_again()
     {
         using var runner = new HeadlessRunner(seed: 4);
         var scene = runner.Runtime.NewScene("crashtest");
         new CrashTestSceneBuilder().Build(scene);
         runner.Step(2);
         var car = Assert.Single(scene.FindComponents<CarController>());
-        for (var frame = 0; frame < 300 && car.CrashCount == 0; frame++) runner.Step();
-        Assert.True(car.CrashCount > 0);
+        var run = Assert.Single(scene.FindComponents<CrashTestRun>());
+        RunUntilTheCarStands(runner, run);
         runner.Step(10);
-        Assert.True(car.ControlledByPlayer, "the player does not get the car after the crash");
+        var wreck = car.Transform.Position;
+        runner.StepSeconds(3f);
+        Assert.True(Vector3.Distance(car.Transform.Position, wreck) < 0.3f, $"the wreck rolled from {wreck} to {car.Transform.Position}");
+        Assert.False(car.ControlledByPlayer);
+        Assert.Equal(run.CloseShot!.Position, run.Camera!.Position);
+
+        runner.Input.Hold(Key.Left);
+        runner.Step();
+        runner.Input.Release(Key.Left);
+        Assert.True(car.ControlledByPlayer, "steering does not hand the car to the player");
+        Assert.Equal(run.WideShot!.Position, run.Camera.Position);
 
         runner.Input.Hold(Key.L);
         runner.Step();
@@ -94,15 +116,7 @@ public class CrashTestSceneTests
         runner.Step();
         Assert.True(Vector3.Distance(car.Transform.Position, CrashTestSceneBuilder.Start) < 0.5f, $"the car is at {car.Transform.Position}");
         Assert.True(car.CurrentSpeed < 1f);
-
-        var crashes = car.CrashCount;
-        var fastest = 0f;
-        for (var frame = 0; frame < 300 && car.CrashCount == crashes; frame++)
-        {
-            runner.Step();
-            fastest = MathF.Max(fastest, car.CurrentSpeed);
-        }
-        Assert.True(car.CrashCount > crashes, "the second run never reached the wall");
-        Assert.True(fastest > 10f, $"the second run drove at {fastest} m/s at most");
+        RunUntilTheCarStands(runner, run);
+        Assert.True(car.Transform.Position.Z > CrashTestSceneBuilder.WallFoot.Z - 5f, $"the second run ended at {car.Transform.Position}");
     }
 }

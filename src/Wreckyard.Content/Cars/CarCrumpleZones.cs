@@ -13,13 +13,13 @@ namespace Wreckyard.Content.Cars;
 public static class CarCrumpleZones
 {
     /// <summary>Metres around the impact point that give way: about a wing or a bonnet corner.</summary>
-    public const float Range = 0.8f;
+    public const float Range = 1f;
 
     /// <summary>Metres the panel at the impact point folds in on the hardest hit.</summary>
-    public const float MaxFold = 0.9f;
+    public const float MaxFold = 1f;
 
     /// <summary>Impact speed (metres per second, head-on) that folds the panels by <see cref="MaxFold"/>.</summary>
-    public const float FullStrengthSpeed = 35f;
+    public const float FullStrengthSpeed = 30f;
 
     /// <summary>How far the push turns from straight away from the impact towards the car's centre, so noses cave in rather than bulge.</summary>
     public const float TowardsCentre = 0.5f;

@@ -12,14 +12,17 @@ using Wreckyard.Packages.Vehicles;
 namespace Wreckyard.Content.Scenes;
 
 /// <summary>
-/// A crash-test hall in the open: a car of the roster is launched at a denting wall and filmed
-/// from a fixed camera beside the impact; a row of denting pillars and a parked car stand along
-/// the run for more. Slow motion and the way back sit top right, the keys are written top left.
+/// A crash-test yard: a car of the roster is launched at a denting wall, filmed from the side of
+/// the run and then close up at the wreck's nose; a row of denting pillars and a parked car stand
+/// beside the run for more. Slow motion and the way back sit top right, the keys are written top left.
 /// </summary>
 public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
 {
-    /// <summary>Where the car stands before the launch, facing +Z.</summary>
-    public static readonly Vector3 Start = new(0f, 0.05f, 0f);
+    /// <summary>Where the car stands before the launch.</summary>
+    public static readonly Vector3 Start = new(2.6f, 0.05f, 0f);
+
+    /// <summary>The car's heading at the start, degrees from +Z: a slant, so one front corner leads into the wall.</summary>
+    public const float StartYawDegrees = -10f;
 
     /// <summary>The middle of the wall's foot; the wall runs along X, its face towards the start.</summary>
     public static readonly Vector3 WallFoot = new(0f, 0f, 19f);
@@ -34,7 +37,7 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
     public void Build(Scene scene)
     {
         var sun = scene.CreateObject("Sun");
-        // From behind the camera's shoulder, so the crumpled nose is lit and the wall's dent shades.
+        // High on the close shot's side, so the folded corner is lit and throws its shadow into the dent.
         sun.Transform.LocalEulerAngles = new Vector3(42f, -40f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.93f, 0.8f);
@@ -47,33 +50,53 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
         var ground = Solids.Box(scene, "Ground", new Vector3(groundSize, 1f, groundSize), Surfaces.AsphaltGround(groundSize, groundSize), null,
             new Vector3(0f, -0.5f, 0f));
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
-        foreach (var x in new[] { -2.2f, 2.2f })
-            LevelDressing.Paint(scene, "Lane" + (x < 0 ? "Left" : "Right"), new Vector3(x, 0f, -4f), new Vector3(x, 0f, WallFoot.Z - 1.5f), 0.15f, Surfaces.YellowPaint);
+        // Lane lines along the run, stopping short of the wall.
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, StartYawDegrees * MathF.PI / 180f);
+        var ahead = Vector3.Transform(Vector3.UnitZ, heading);
+        var side = Vector3.Transform(Vector3.UnitX, heading);
+        var length = (WallFoot.Z - WallThickness / 2f - 1.5f - Start.Z) / ahead.Z;
+        foreach (var (name, offset) in new[] { ("LaneLeft", -2.2f), ("LaneRight", 2.2f) })
+        {
+            var from = Start with { Y = 0f } + side * offset - ahead * 4f;
+            LevelDressing.Paint(scene, name, from, from + ahead * (length + 4f), 0.15f, Surfaces.YellowPaint);
+        }
 
         LevelDressing.Wall(scene, "CrashWall", WallFoot - new Vector3(9f, 0f, 0f), WallFoot + new Vector3(9f, 0f, 0f), 3.2f, WallThickness);
         for (var i = 0; i < 4; i++)
-            LevelDressing.Pillar(scene, "Pillar" + (i + 1), new Vector3(-8f, 0f, 2f + i * 4.5f), 0.9f, 4f);
-        LevelDressing.ParkedCar(scene, "ParkedCar", 1, new Vector3(8.5f, 0f, 9f), 90f);
+            LevelDressing.Pillar(scene, "Pillar" + (i + 1), new Vector3(7f, 0f, 4f + i * 4f), 0.9f, 4f);
+        LevelDressing.ParkedCar(scene, "ParkedCar", 1, new Vector3(11.5f, 0f, 8f), 90f);
 
         var cars = scene.CreateObject("Cars");
-        var car = CarRoster.Build(scene, carIndex, Start, Quaternion.Identity);
+        var car = CarRoster.Build(scene, carIndex, Start, heading);
         car.Transform.SetParent(cars.Transform);
         var controller = car.GetComponent<CarController>()!;
-        scene.CreateObject("CrashTest").AddComponent<CrashTestRun>().Car = controller;
+        var run = scene.CreateObject("CrashTest").AddComponent<CrashTestRun>();
+        run.Car = controller;
 
-        AddCamera(scene);
+        AddCamera(scene, run);
         var (hud, _) = LevelHud.Add(scene, cars.Transform);
         var caption = MenuWidgets.ShadowedLabel(scene, "KeysCaption", hud.Transform, Keys, 30f, Color.White, TextAnchor.MiddleLeft);
         MenuWidgets.Place(caption, Vector2.Zero, Vector2.Zero, new Vector2(MenuWidgets.Margin, MenuWidgets.Margin), new Vector2(1300f, 60f));
     }
 
-    private static void AddCamera(Scene scene)
+    private static void AddCamera(Scene scene, CrashTestRun run)
     {
-        // Level with the bonnet, off to the side of the run, close to the wall: the nose folding and
-        // the dent in the wall both face it.
+        // The wide shot stands past the wall's end on the side of the car's leading corner, a little
+        // above the cars: the whole run is in view. The close shot stands beside the wreck, above its
+        // leading corner, looking down at the bonnet and the nose, where the car folded.
+        var wide = scene.CreateObject("WideShot");
+        wide.Transform.Position = new Vector3(-10.5f, 4.2f, WallFoot.Z - WallThickness / 2f - 1f);
+        wide.Transform.LookAt(new Vector3(0.8f, 0.6f, WallFoot.Z - 7.5f));
+        var close = scene.CreateObject("CloseShot");
+        close.Transform.Position = new Vector3(-3.4f, 4.8f, WallFoot.Z - WallThickness / 2f - 0.4f);
+        close.Transform.LookAt(new Vector3(-0.2f, 0.6f, WallFoot.Z - 3f));
+
         var obj = scene.CreateObject("MainCamera");
-        obj.Transform.Position = new Vector3(5.5f, 2.1f, WallFoot.Z - 7.5f);
-        obj.Transform.LookAt(new Vector3(-0.6f, 0.9f, WallFoot.Z - 2f));
+        obj.Transform.Position = wide.Transform.Position;
+        obj.Transform.Rotation = wide.Transform.Rotation;
+        run.Camera = obj.Transform;
+        run.WideShot = wide.Transform;
+        run.CloseShot = close.Transform;
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 600f;
