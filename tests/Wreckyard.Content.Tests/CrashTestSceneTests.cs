@@ -44,6 +44,7 @@ public class CrashTestSceneTests
         var pieces = scene.Find("CrashWall")!.GetComponentsInChildren<Deformable>().Select(d => d.Object.GetComponent<MeshFilter>()!).ToArray();
         var before = panels.Concat(pieces).ToDictionary(f => f, f => f.Mesh!.Vertices);
 
+        var contacts = car.Object.AddComponent<ContactLog>();
         RunUntilTheCarStands(runner, Assert.Single(scene.FindComponents<CrashTestRun>()));
         runner.Step(30);
         Assert.False(runner.LogSink.HasErrors, string.Join("\n", runner.LogSink.Entries));
@@ -63,7 +64,7 @@ public class CrashTestSceneTests
                 Assert.True(Vector3.Distance(at, nose) < 3.4f, $"{piece.Object.Name} dented {Vector3.Distance(at, nose)} m from the car's nose, at {at}");
             }
         }
-        Assert.True(wallDent > 0.05f, $"the wall's deepest dent is {wallDent} m");
+        Assert.True(wallDent > 0.05f, $"the wall's deepest dent is {wallDent} m; contacts:\n{contacts}");
 
         // The car: the nose folds in, the back half of the car is untouched.
         var carDent = 0f;
@@ -76,7 +77,7 @@ public class CrashTestSceneTests
                 Assert.True(before[panel][i].Z > 0.5f, $"{panel.Object.Name} crumpled at {before[panel][i]}, away from the nose");
             }
         }
-        Assert.InRange(carDent, 0.05f, CarCrumpleZones.MaxFold);
+        Assert.True(carDent > 0.05f && carDent <= CarCrumpleZones.MaxFold, $"the car's deepest fold is {carDent} m; contacts:\n{contacts}");
 
         runner.Input.Hold(Key.R);
         runner.Step();

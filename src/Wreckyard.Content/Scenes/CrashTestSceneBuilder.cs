@@ -7,6 +7,7 @@ using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
+using Wreckyard.Game.Crash;
 using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Scenes;
@@ -29,6 +30,9 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
 
     /// <summary>Thickness of the wall, metres.</summary>
     public const float WallThickness = 1.6f;
+
+    /// <summary>Smallest impulse (newton-seconds) that dents the test wall.</summary>
+    public const float WallMinImpulse = 1500f;
 
     /// <summary>The keys, as the caption shows them.</summary>
     public const string Keys = "R  repair the car     L  launch again     SLOW-MO  half speed     Arrows  drive     T  upright";
@@ -61,7 +65,10 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
             LevelDressing.Paint(scene, name, from, from + ahead * (length + 4f), 0.15f, Surfaces.YellowPaint);
         }
 
-        LevelDressing.Wall(scene, "CrashWall", WallFoot - new Vector3(9f, 0f, 0f), WallFoot + new Vector3(9f, 0f, 0f), 3.2f, WallThickness);
+        var wall = LevelDressing.Wall(scene, "CrashWall", WallFoot - new Vector3(9f, 0f, 0f), WallFoot + new Vector3(9f, 0f, 0f), 3.2f, WallThickness);
+        // The test wall marks softer hits than the levels' walls: a slow run, or a hit whose first
+        // contact the solver reports weakly, still leaves a dent to look at.
+        foreach (var piece in wall.GetComponentsInChildren<Deformable>()) piece.minImpulse = WallMinImpulse;
         for (var i = 0; i < 4; i++)
             LevelDressing.Pillar(scene, "Pillar" + (i + 1), new Vector3(7f, 0f, 4f + i * 4f), 0.9f, 4f);
         LevelDressing.ParkedCar(scene, "ParkedCar", 1, new Vector3(11.5f, 0f, 8f), 90f);
