@@ -37,6 +37,7 @@ public static class SceneCatalog
         new(2, "showcase", new ShowcaseSceneBuilder()),
         new(3, "paths", new PathsSceneBuilder()),
         new(4, "testdrive", new TestDriveSceneBuilder()),
+        new(5, "crashtest", new CrashTestSceneBuilder()),
         new(LevelIndex.Demolition, "demolition", new DemolitionLevelBuilder()),
         new(LevelIndex.Ramp, "ramp", new RampLevelBuilder()),
         new(LevelIndex.Press1, "press1", new PressLevelBuilder()),

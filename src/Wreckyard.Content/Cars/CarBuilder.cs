@@ -52,6 +52,7 @@ public static class CarBuilder
         AddLights(scene, root, mainBody);
         if (spec.SpareWheel) AddSpareWheel(scene, root, spec, mainBody, new WheelMeshSet(spec.WheelRadius * 0.9f, spec.TyreWidth));
         AddSound(scene, root, spec);
+        CarCrumpleZones.Attach(root);
         return root;
     }
 

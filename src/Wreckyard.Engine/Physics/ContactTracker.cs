@@ -153,7 +153,7 @@ internal sealed class ContactTracker
                     impulseOnB += sign * (contact.Normal * contact.Impulse + contact.Tangent1 * contact.TangentImpulse1
                         + contact.Tangent2 * contact.TangentImpulse2).ToV();
                 }
-                if (!valid || count == MaxPoints) continue;
+                if (count == MaxPoints) continue; // a point the step solved and then broke still marks where the hit was
                 var point = 0.5f * (p1 + contact.RelativePosition1.ToV() + p2 + contact.RelativePosition2.ToV());
                 points[count++] = new ContactPoint(point, sign * contact.Normal.ToV());
                 pointSum += point;
