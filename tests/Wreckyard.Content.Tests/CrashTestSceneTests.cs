@@ -39,13 +39,15 @@ public class CrashTestSceneTests
         runner.Runtime.LoadScene("crashtest");
         runner.Step(2);
         var scene = runner.Runtime.Scene;
-        var car = Assert.Single(scene.FindComponents<CarController>());
+        var run = Assert.Single(scene.FindComponents<CrashTestRun>());
+        // The launched car; the parked one beside the run carries a controller too, switched off.
+        var car = run.Car!;
         var panels = car.GetComponent<CarDamage>()!.MeshList.Select(f => f!).ToArray();
         var pieces = scene.Find("CrashWall")!.GetComponentsInChildren<Deformable>().Select(d => d.Object.GetComponent<MeshFilter>()!).ToArray();
         var before = panels.Concat(pieces).ToDictionary(f => f, f => f.Mesh!.Vertices);
 
         var contacts = car.Object.AddComponent<ContactLog>();
-        RunUntilTheCarStands(runner, Assert.Single(scene.FindComponents<CrashTestRun>()));
+        RunUntilTheCarStands(runner, run);
         runner.Step(30);
         Assert.False(runner.LogSink.HasErrors, string.Join("\n", runner.LogSink.Entries));
         var nose = car.Transform.TransformPoint(new Vector3(0f, 0.6f, 1.9f));
@@ -95,10 +97,15 @@ public class CrashTestSceneTests
         var scene = runner.Runtime.NewScene("crashtest");
         new CrashTestSceneBuilder().Build(scene);
         runner.Step(2);
-        var car = Assert.Single(scene.FindComponents<CarController>());
         var run = Assert.Single(scene.FindComponents<CrashTestRun>());
+        var car = run.Car!;
         RunUntilTheCarStands(runner, run);
-        runner.Step(10);
+        // The wreck may still slide along the slanted wall for a moment; once it has come to rest, it stays.
+        for (int frame = 0, still = 0; frame < 600 && still < 30; frame++)
+        {
+            runner.Step();
+            still = car.Body!.Velocity.Length() < 0.1f ? still + 1 : 0;
+        }
         var wreck = car.Transform.Position;
         runner.StepSeconds(3f);
         Assert.True(Vector3.Distance(car.Transform.Position, wreck) < 0.3f, $"the wreck rolled from {wreck} to {car.Transform.Position}");

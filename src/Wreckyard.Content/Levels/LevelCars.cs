@@ -3,6 +3,7 @@ using Wreckyard.Content.Cars;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Scenes;
+using Wreckyard.Game.Crash;
 using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Levels;
@@ -67,6 +68,9 @@ public static class LevelCars
         car.Name = name;
         car.GetComponent<CarController>()!.Enabled = false;
         car.GetComponentInChildren<CarLights>()!.Enabled = false;
+        // A parked car is a level object: it dents through its body's own deformable (see
+        // LevelDressing.ParkedCar), not through the crumple zones of a car being driven.
+        if (car.GetComponent<CarDamage>() is { } crumple) crumple.Enabled = false;
         RemoveEngineSound(car);
 
         // The boxes the builder fits are swapped for the body's own shape, which a dent reshapes.

@@ -81,7 +81,7 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
         run.Car = controller;
 
         AddCamera(scene, run);
-        var (hud, _) = LevelHud.Add(scene, cars.Transform);
+        var (hud, _) = LevelHud.Add(scene);
         var caption = MenuWidgets.ShadowedLabel(scene, "KeysCaption", hud.Transform, Keys, 30f, Color.White, TextAnchor.MiddleLeft);
         MenuWidgets.Place(caption, Vector2.Zero, Vector2.Zero, new Vector2(MenuWidgets.Margin, MenuWidgets.Margin), new Vector2(1300f, 60f));
     }
