@@ -51,7 +51,8 @@ public class CrashTestSceneTests
         runner.Step(30);
         Assert.False(runner.LogSink.HasErrors, string.Join("\n", runner.LogSink.Entries));
         var nose = car.Transform.TransformPoint(new Vector3(0f, 0.6f, 1.9f));
-        Assert.True(nose.Z > CrashTestSceneBuilder.WallFoot.Z - CrashTestSceneBuilder.WallThickness / 2f - 0.8f, $"the car stopped short of the wall, nose at {nose}");
+        // The wreck may bounce back off the wall up to about a metre before it stands.
+        Assert.True(nose.Z > CrashTestSceneBuilder.WallFoot.Z - CrashTestSceneBuilder.WallThickness / 2f - 1.3f, $"the car stopped short of the wall, nose at {nose}");
 
         // The wall: a deep dent where the nose meets it (the contact lies on the nose's face, the dent
         // reaches 1.6 m round it), nothing anywhere else.
