@@ -17,10 +17,10 @@ public sealed class RampLevelBuilder : ISceneBuilder
         RoadCourse.Build(scene, 260f, RoadWidth);
         var deck = new Material("RampDeck", new Color(0.95f, 0.55f, 0.16f)) { Texture = Surfaces.ConcreteTexture, TextureScale = new Vector2(1f, 4f), Smoothness = 0.3f };
         AddKicker(scene, "RampSmall", 40f, 10f, 1.4f, 20f, deck);
-        AddKicker(scene, "RampMedium", 95f, 14f, 2.6f, 28f, deck);
+        AddKicker(scene, "RampMedium", 95f, 14f, 2.6f, 20f, deck);
         for (var i = 0; i < 3; i++)
             LevelDressing.ParkedCar(scene, "JumpCar" + (i + 1), i, new Vector3(-4.6f + i * 4.6f, 0f, 124f), 90f); // side by side, bumpers apart
-        AddKicker(scene, "RampBig", 165f, 18f, 4.2f, 32f, deck);
+        AddKicker(scene, "RampBig", 165f, 18f, 4.2f, 24f, deck);
         for (var i = 0; i < 3; i++)
             LevelDressing.BarrelGroup(scene, "Barrels" + (char)('A' + i), new Vector3(-4f + i * 4f, 0f, 222f), new Color(0.85f, 0.12f, 0.08f), 4);
     }
