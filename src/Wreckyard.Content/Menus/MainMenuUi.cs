@@ -120,7 +120,7 @@ public static class MainMenuUi
             var m = Modes[i];
             var x = -row / 2f + size.X / 2f + i * (size.X + gap);
             MenuWidgets.Button<UiButton>(scene, m.Name, ui, BottomCentre, BottomCentre, new Vector2(x, -MenuWidgets.Margin - 8f), size, m.Paint,
-                m.Caption, 40f, loader, m.Operation, m.Subtitle);
+                m.Caption, 36f, loader, m.Operation, m.Subtitle);
         }
     }
 
