@@ -23,13 +23,18 @@ public static class LevelCars
 
     /// <summary>
     /// Adds every roster car under <paramref name="parent"/>, in roster order, at the parent's place,
-    /// each tagged by its position and ready to drive. The car selection on the parent decides which one is active.
+    /// each tagged by its position and ready to drive (by the player, or by the demo driver when its
+    /// variable is set). The car selection on the parent decides which one is active.
     /// </summary>
     public static IReadOnlyList<SceneObject> AddRoster(Scene scene, Transform parent)
     {
         var cars = new SceneObject[Count];
         for (var i = 0; i < cars.Length; i++)
+        {
             cars[i] = CarBuilder.Build(scene, CarRoster.All[i], parent.Position, parent.Rotation, TagOf(i), parent);
+            // Idle unless the demo-drive variable is set: then the chosen car drives itself for demos and smoke runs.
+            cars[i].AddComponent<DemoDriver>();
+        }
         return cars;
     }
 

@@ -58,7 +58,8 @@ public static class LevelDressing
         {
             var segment = Solids.MeshSolid(scene, "Piece" + (i + 1), mesh, concrete, wall.Transform,
                 new Vector3(0f, height / 2f, -length / 2f + (i + 0.5f) * piece));
-            MakeDeformable(segment, 3000f, 1.5e-5f, 1.6f);
+            // A dent reaches up to 1.2 m round the hit: deep into the wall, never through to its far face.
+            MakeDeformable(segment, 3000f, 1.5e-5f, MathF.Min(1.2f, thickness * 0.75f));
         }
         Solids.Visual(scene, "Cap", SharedMeshes.Box(new Vector3(thickness + 0.1f, 0.3f, length + 0.1f), 1), Stripes(length), wall.Transform,
             new Vector3(0f, height + 0.15f, 0f));
