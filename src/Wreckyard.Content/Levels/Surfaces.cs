@@ -85,7 +85,8 @@ public static class Surfaces
     private static Texture2D Kerb()
     {
         const int w = 32, h = 4;
-        var texture = new Texture2D(w, h) { Name = "Kerb", Smooth = false };
+        // Filtered with mipmaps: sampled point by point, the stripes crawl into moiré down the road.
+        var texture = new Texture2D(w, h) { Name = "Kerb", Smooth = true };
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
                 texture.SetPixel(x, y, x < w / 2 ? new Color(0.8f, 0.1f, 0.08f) : new Color(0.93f, 0.93f, 0.9f));
