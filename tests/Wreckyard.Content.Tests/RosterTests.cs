@@ -166,16 +166,22 @@ public class RosterTests
         }
     }
 
+    /// <summary>A new scene holding only a 2 km square of flat ground at y = 0.</summary>
+    private static Scene FlatGround(HeadlessRunner runner)
+    {
+        var scene = runner.Runtime.NewScene();
+        var floor = scene.CreateObject("Ground").AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0f, -0.5f, 0f);
+        floor.Size = new Vector3(2000f, 1f, 2000f);
+        return scene;
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void EachCarSettlesOnItsWheelsAndDrivesOffUnderThrottle(int index)
     {
         using var runner = new HeadlessRunner();
-        var scene = runner.Runtime.NewScene();
-        var ground = scene.CreateObject("Ground");
-        var floor = ground.AddComponent<BoxCollider>();
-        floor.Center = new Vector3(0f, -0.5f, 0f);
-        floor.Size = new Vector3(2000f, 1f, 2000f);
+        var scene = FlatGround(runner);
         var car = CarRoster.Build(scene, index, Vector3.Zero, Quaternion.Identity);
         var controller = car.GetComponent<CarController>()!;
         runner.StepSeconds(3f);
@@ -195,11 +201,7 @@ public class RosterTests
     public void AHardNoseDownLandingAtSpeedEndsOnTheWheelsNotInTheGround(int index)
     {
         using var runner = new HeadlessRunner();
-        var scene = runner.Runtime.NewScene();
-        var ground = scene.CreateObject("Ground");
-        var floor = ground.AddComponent<BoxCollider>();
-        floor.Center = new Vector3(0f, -0.5f, 0f);
-        floor.Size = new Vector3(2000f, 1f, 2000f);
+        var scene = FlatGround(runner);
         // As off the end of a ramp: nose down, falling fast and going faster.
         var car = CarRoster.Build(scene, index, new Vector3(0f, 2.5f, -400f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.18f));
         var controller = car.GetComponent<CarController>()!;
