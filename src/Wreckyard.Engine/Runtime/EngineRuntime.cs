@@ -170,24 +170,24 @@ public sealed class EngineRuntime
         RunPhysics();
         RunStartHooks();
         UiEvents.Process(this);
-        foreach (var b in Scene.Behaviours.ToArray())
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, "update", b.InvokeUpdate);
+        foreach (var b in Scene.BehaviourSnapshot)
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, "update", static x => x.InvokeUpdate());
         Routines.Tick();
         SyncAudio();
 
         Gui.BeginFrame(this);
-        foreach (var b in Scene.Behaviours.ToArray())
+        foreach (var b in Scene.BehaviourSnapshot)
         {
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             Gui.BeginBehaviour();
-            Guard(b, "GUI", b.InvokeGui);
+            Guard(b, "GUI", static x => x.InvokeGui());
         }
         // The retained interface goes into the overlay first; the immediate GUI's commands follow, on top.
         uiPainter.Draw(this);
         Gui.EndFrame();
         if (Debug.ShowGizmos)
-            foreach (var b in Scene.Behaviours.ToArray())
-                if (b.IsActiveAndEnabled) Guard(b, "gizmos", b.InvokeDrawGizmos);
+            foreach (var b in Scene.BehaviourSnapshot)
+                if (b.IsActiveAndEnabled) Guard(b, "gizmos", static x => x.InvokeDrawGizmos());
 
         if (Physics.ShowDebug) Physics.DebugDraw(Debug);
 
@@ -202,8 +202,8 @@ public sealed class EngineRuntime
     /// <summary>Runs the quit hooks of every loaded behaviour of the current scene.</summary>
     public void Quit()
     {
-        foreach (var b in Scene.Behaviours.ToArray())
-            if (b.Loaded && !b.IsDestroyed) Guard(b, "quit", b.InvokeApplicationQuit);
+        foreach (var b in Scene.BehaviourSnapshot)
+            if (b.Loaded && !b.IsDestroyed) Guard(b, "quit", static x => x.InvokeApplicationQuit());
         QuitRequested = true;
     }
 
@@ -211,21 +211,21 @@ public sealed class EngineRuntime
     internal void DispatchContactBegin(SceneObject target, Collision collision)
     {
         foreach (var c in target.Components.ToArray())
-            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "contact", () => b.InvokeContactBegin(collision));
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "contact", static (x, record) => x.InvokeContactBegin(record), collision);
     }
 
     /// <summary>Delivers a trigger entry to every active behaviour on an object.</summary>
     internal void DispatchTriggerEnter(SceneObject target, Collider other)
     {
         foreach (var c in target.Components.ToArray())
-            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "trigger entry", () => b.InvokeTriggerEnter(other));
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "trigger entry", static (x, collider) => x.InvokeTriggerEnter(collider), other);
     }
 
     /// <summary>Delivers a trigger exit to every active behaviour on an object.</summary>
     internal void DispatchTriggerExit(SceneObject target, Collider other)
     {
         foreach (var c in target.Components.ToArray())
-            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "trigger exit", () => b.InvokeTriggerExit(other));
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled) Guard(b, "trigger exit", static (x, collider) => x.InvokeTriggerExit(collider), other);
     }
 
     internal void ReportHookFailure(Component component, string hook, Exception e)
@@ -234,10 +234,17 @@ public sealed class EngineRuntime
         Log.Error($"{component.GetType().Name} on '{component.Object?.Name}' failed in {hook}: {e.GetType().Name}: {e.Message}" + (string.IsNullOrEmpty(where) ? "" : $" ({where})"));
     }
 
-    private void Guard(Component component, string hook, Action action)
+    // Hooks are passed as static lambdas, so calling one allocates nothing.
+    private void Guard(Behaviour behaviour, string hook, Action<Behaviour> call)
     {
-        try { action(); }
-        catch (Exception e) { ReportHookFailure(component, hook, e); }
+        try { call(behaviour); }
+        catch (Exception e) { ReportHookFailure(behaviour, hook, e); }
+    }
+
+    private void Guard<TArg>(Behaviour behaviour, string hook, Action<Behaviour, TArg> call, TArg arg)
+    {
+        try { call(behaviour, arg); }
+        catch (Exception e) { ReportHookFailure(behaviour, hook, e); }
     }
 
     private void RunStartHooks()
@@ -250,14 +257,14 @@ public sealed class EngineRuntime
             {
                 if (b.Loaded || !b.IsLive() || !b.Object.ActiveInHierarchy) continue;
                 b.Loaded = true;
-                Guard(b, "load", b.InvokeLoad);
+                Guard(b, "load", static x => x.InvokeLoad());
             }
             var toStart = Scene.TakeReadyForStart();
             foreach (var b in toStart)
             {
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                Guard(b, "start", b.InvokeStart);
+                Guard(b, "start", static x => x.InvokeStart());
             }
             if (toLoad.Count == 0 && toStart.Count == 0) return;
         }
@@ -294,17 +301,20 @@ public sealed class EngineRuntime
         fixedHookBuffer.Clear();
         fixedHookBuffer.AddRange(Scene.Behaviours);
         foreach (var b in fixedHookBuffer)
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, "fixed update", b.InvokeFixedUpdate);
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, "fixed update", static x => x.InvokeFixedUpdate());
         fixedHookBuffer.Clear();
     }
 
     private void SyncAudio()
     {
         Audio.PitchScale = Time.TimeScale;
+        // Two index walks over the components rather than two found lists: this runs every frame.
+        var all = Scene.AllComponents;
         Transform? listener = null;
-        foreach (var l in Scene.FindComponents<AudioListener>())
-            if (l.Enabled) { listener = l.Transform; break; }
-        foreach (var source in Scene.FindComponents<AudioSource>()) source.Sync(listener);
+        for (var i = 0; i < all.Count && listener is null; i++)
+            if (all[i] is AudioListener { Enabled: true, IsDestroyed: false } l && l.Object.ActiveInHierarchy) listener = l.Transform;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is AudioSource { IsDestroyed: false } source && source.Object.ActiveInHierarchy) source.Sync(listener);
     }
 
     private void SwitchTo(Scene scene)

@@ -11,6 +11,8 @@ public sealed class Scene
 {
     private readonly List<Transform> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    private Behaviour[]? behaviourSnapshot;
+    private static readonly List<Behaviour> NoneReady = new();
     private readonly List<Behaviour> pending = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -168,12 +170,22 @@ public sealed class Scene
 
     internal IReadOnlyList<Behaviour> Behaviours => behaviours;
 
+    /// <summary>Every component, destroyed ones included until the end of the frame, for engine passes that must not allocate.</summary>
+    internal IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>
+    /// The behaviours as they stand, for the frame's hooks to walk while hooks add or remove some. The
+    /// same array comes back until the set changes, so steady frames copy nothing.
+    /// </summary>
+    internal Behaviour[] BehaviourSnapshot => behaviourSnapshot ??= behaviours.ToArray();
+
     internal void Register(Component component)
     {
         components.Add(component);
         if (component is Behaviour b)
         {
             behaviours.Add(b);
+            behaviourSnapshot = null;
             pending.Add(b);
         }
     }
@@ -186,26 +198,26 @@ public sealed class Scene
     /// <summary>Behaviours waiting for their load or start hook, taken out of the waiting list when ready.</summary>
     internal List<Behaviour> TakeReadyForLoad()
     {
-        var ready = new List<Behaviour>();
+        List<Behaviour>? ready = null;
         for (var i = 0; i < pending.Count; i++)
         {
             var b = pending[i];
             if (b.IsDestroyed) { pending.RemoveAt(i--); continue; }
-            if (!b.Loaded && b.Object.ActiveInHierarchy) ready.Add(b);
+            if (!b.Loaded && b.Object.ActiveInHierarchy) (ready ??= new()).Add(b);
         }
-        return ready;
+        return ready ?? NoneReady;
     }
 
     internal List<Behaviour> TakeReadyForStart()
     {
-        var ready = new List<Behaviour>();
+        List<Behaviour>? ready = null;
         for (var i = 0; i < pending.Count; i++)
         {
             var b = pending[i];
             if (b.IsDestroyed || b.Started) { pending.RemoveAt(i--); continue; }
-            if (b.Loaded && b.IsActiveAndEnabled) { ready.Add(b); pending.RemoveAt(i--); }
+            if (b.Loaded && b.IsActiveAndEnabled) { (ready ??= new()).Add(b); pending.RemoveAt(i--); }
         }
-        return ready;
+        return ready ?? NoneReady;
     }
 
     internal bool HasPendingDestroys => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
@@ -222,8 +234,8 @@ public sealed class Scene
             destroyQueue.Clear();
             foreach (var o in objs) if (!o.IsDestroyed) DestroyNow(o);
         }
-        if (behaviours.Any(b => b.IsDestroyed)) behaviours.RemoveAll(b => b.IsDestroyed);
-        if (components.Any(c => c.IsDestroyed)) components.RemoveAll(c => c.IsDestroyed);
+        if (behaviours.RemoveAll(static b => b.IsDestroyed) > 0) behaviourSnapshot = null;
+        components.RemoveAll(static c => c.IsDestroyed);
     }
 
     internal void DetachFromParent(Transform t)

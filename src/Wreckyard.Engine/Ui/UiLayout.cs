@@ -20,8 +20,9 @@ internal sealed class UiLayout
     {
         Nodes.Clear();
         canvases.Clear();
-        foreach (var c in scene.FindComponents<Canvas>())
-            if (c.Enabled) canvases.Add(c);
+        var all = scene.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is Canvas { Enabled: true, IsDestroyed: false } c && c.Object.ActiveInHierarchy) canvases.Add(c);
         // Insertion sort: stable, so canvases of one sort order keep scene order.
         for (var i = 1; i < canvases.Count; i++)
         {
