@@ -270,7 +270,8 @@ public sealed class EngineRuntime
         }
     }
 
-    private readonly List<Behaviour> fixedHookBuffer = new();
+    private readonly List<AudioListener> listeners = new();
+    private readonly List<AudioSource> sources = new();
 
     private void RunPhysics()
     {
@@ -297,24 +298,20 @@ public sealed class EngineRuntime
 
     private void RunFixedHooks()
     {
-        // Hooks may add or remove behaviours: walk a copy, reused from step to step.
-        fixedHookBuffer.Clear();
-        fixedHookBuffer.AddRange(Scene.Behaviours);
-        foreach (var b in fixedHookBuffer)
+        foreach (var b in Scene.BehaviourSnapshot)
             if (b.Started && b.IsActiveAndEnabled) Guard(b, "fixed update", static x => x.InvokeFixedUpdate());
-        fixedHookBuffer.Clear();
     }
 
     private void SyncAudio()
     {
         Audio.PitchScale = Time.TimeScale;
-        // Two index walks over the components rather than two found lists: this runs every frame.
-        var all = Scene.AllComponents;
+        // Lists kept from frame to frame: this runs every frame.
+        Scene.FindComponents(listeners);
         Transform? listener = null;
-        for (var i = 0; i < all.Count && listener is null; i++)
-            if (all[i] is AudioListener { Enabled: true, IsDestroyed: false } l && l.Object.ActiveInHierarchy) listener = l.Transform;
-        for (var i = 0; i < all.Count; i++)
-            if (all[i] is AudioSource { IsDestroyed: false } source && source.Object.ActiveInHierarchy) source.Sync(listener);
+        foreach (var l in listeners)
+            if (l.Enabled) { listener = l.Transform; break; }
+        Scene.FindComponents(sources);
+        foreach (var source in sources) source.Sync(listener);
     }
 
     private void SwitchTo(Scene scene)

@@ -53,9 +53,20 @@ public sealed class Scene
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy)) result.Add(t);
+        FindComponents(result, includeInactive);
         return result;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every live component of type
+    /// <typeparamref name="T"/>, in the order added; a list kept by the caller makes this allocation-free.
+    /// </summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy)) results.Add(t);
     }
 
     /// <summary>Makes a new, active, empty object, at the root or under a parent.</summary>
@@ -169,9 +180,6 @@ public sealed class Scene
     internal int RootIndexOf(Transform t) => roots.IndexOf(t);
 
     internal IReadOnlyList<Behaviour> Behaviours => behaviours;
-
-    /// <summary>Every component, destroyed ones included until the end of the frame, for engine passes that must not allocate.</summary>
-    internal IReadOnlyList<Component> AllComponents => components;
 
     /// <summary>
     /// The behaviours as they stand, for the frame's hooks to walk while hooks add or remove some. The

@@ -19,10 +19,8 @@ internal sealed class UiLayout
     public void Build(Scene scene, ScreenInfo screen)
     {
         Nodes.Clear();
-        canvases.Clear();
-        var all = scene.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-            if (all[i] is Canvas { Enabled: true, IsDestroyed: false } c && c.Object.ActiveInHierarchy) canvases.Add(c);
+        scene.FindComponents(canvases);
+        canvases.RemoveAll(static c => !c.Enabled);
         // Insertion sort: stable, so canvases of one sort order keep scene order.
         for (var i = 1; i < canvases.Count; i++)
         {
