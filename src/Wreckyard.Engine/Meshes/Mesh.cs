@@ -51,6 +51,9 @@ public sealed class Mesh : Asset
     /// <summary>Change counter, moved by every change of an array or of the bounds. A new or cloned mesh starts at 0.</summary>
     public int Version { get; private set; }
 
+    /// <inheritdoc />
+    protected override int ContentVersion => Version;
+
     /// <summary>Number of vertices.</summary>
     public int VertexCount => _vertices.Length;
 

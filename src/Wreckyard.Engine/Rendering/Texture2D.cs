@@ -34,6 +34,9 @@ public sealed class Texture2D : Asset
     /// <summary>Counts changes; the renderer re-uploads when it moves.</summary>
     public int Version { get; private set; }
 
+    /// <inheritdoc />
+    protected override int ContentVersion => Version;
+
     /// <summary>The raw RGBA bytes.</summary>
     public ReadOnlySpan<byte> Pixels => pixels;
 

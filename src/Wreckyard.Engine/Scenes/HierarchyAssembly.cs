@@ -23,6 +23,20 @@ internal sealed class HierarchyAssembly(Scene scene)
         return obj;
     }
 
+    /// <summary>Changes the active flag an object will take in <see cref="Finish"/>.</summary>
+    public void SetActive(SceneObject obj, bool active)
+    {
+        var i = objects.FindIndex(o => ReferenceEquals(o.Object, obj));
+        if (i >= 0) objects[i] = (obj, active);
+    }
+
+    /// <summary>The active flag an object will take in <see cref="Finish"/>.</summary>
+    public bool ActiveOf(SceneObject obj)
+    {
+        var i = objects.FindIndex(o => ReferenceEquals(o.Object, obj));
+        return i >= 0 ? objects[i].Active : obj.ActiveSelf;
+    }
+
     /// <summary>Makes a component for an object without attaching it, so no hook sees it before its fields are set.</summary>
     public Component AddComponent(SceneObject owner, Type type)
     {

@@ -50,6 +50,7 @@ internal static class ObjectCopier
         var copy = assembly.AddObject(source.Name, parent, source.ActiveSelf);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
+        copy.Prefab = source.Prefab;
         var t = source.Transform;
         copy.Transform.SetLocal(t.LocalPosition, t.LocalRotation, t.LocalScale);
         map[source] = copy;

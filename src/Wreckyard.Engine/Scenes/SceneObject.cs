@@ -49,6 +49,12 @@ public sealed class SceneObject
     /// <summary>The placement of this object.</summary>
     public Transform Transform { get; }
 
+    /// <summary>
+    /// The prefab this object is an instance of ("cars/van-driven"), or null. Scene files store an
+    /// instance as the prefab's name, its placement and the fields that differ from the prefab.
+    /// </summary>
+    public string? Prefab { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
