@@ -25,7 +25,7 @@ public static class GameCommand
     private const long LogRollBytes = 1024 * 1024;
 
     /// <summary>Runs the game with the catalog's scenes; returns the process exit code.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, SceneCatalog.RegisterAll);
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, (list, log) => SceneCatalog.RegisterAll(list, log, ContentFolder.Store));
 
     /// <summary>Runs the game with the scenes <paramref name="registerScenes"/> adds (tests bring their own).</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneList, Log> registerScenes)

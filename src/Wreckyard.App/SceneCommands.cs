@@ -7,8 +7,8 @@ namespace Wreckyard.App;
 public static class SceneCommands
 {
     /// <summary>
-    /// Bakes every scene. <paramref name="args"/> are the words after the command: none (the
-    /// repository's content/scenes, found upward from the current folder) or an output folder.
+    /// Bakes every scene, prefab and asset. <paramref name="args"/> are the words after the command:
+    /// none (the repository's content folder, found upward from the current folder) or an output folder.
     /// Returns 0 on success, 1 when the bake failed, 2 for a usage error.
     /// </summary>
     public static int Bake(string[] args, TextWriter output)
@@ -31,19 +31,22 @@ public static class SceneCommands
             output.WriteLine($"bake failed: {e.Message}");
             return 1;
         }
-        foreach (var scene in report.Scenes)
-            output.WriteLine($"{scene.Name}  {scene.Path}  {scene.Bytes} bytes{(scene.Changed ? "" : ", unchanged")}");
-        foreach (var path in report.Removed) output.WriteLine($"removed {path} (no such scene in the catalog)");
+        var changed = report.Files.Where(f => f.Changed).ToList();
+        foreach (var file in changed) output.WriteLine($"wrote {file.Path}  {file.Bytes} bytes");
+        output.WriteLine($"{report.Files.Count} files, {report.Files.Sum(f => (long)f.Bytes)} bytes; {changed.Count} changed");
+        foreach (var path in report.Removed) output.WriteLine($"removed {path} (an earlier bake made it; this one does not)");
+        foreach (var path in report.Unknown) output.WriteLine($"left alone {path} (not made by the bake)");
         return 0;
     }
 
-    /// <summary>Prints one "index  name  file" line per catalog scene; a scene not baked yet is marked so.</summary>
+    /// <summary>Prints one "index  name  kind  file" line per catalog scene (a level with its mode); a scene not baked yet is marked so.</summary>
     public static int ListScenes(TextWriter output)
     {
         foreach (var item in SceneCatalog.All)
         {
-            using var baked = SceneCatalog.OpenBaked(item);
-            output.WriteLine($"{item.Index}  {item.Name}  {item.FilePath}{(baked is null ? "  (not baked)" : "")}");
+            var baked = File.Exists(Path.Combine(ContentFolder.Store.Root, item.FilePath));
+            var kind = item.Mode is { } mode ? $"level ({mode})" : item.Kind.ToString().ToLowerInvariant();
+            output.WriteLine($"{item.Index}  {item.Name}  {kind}  {item.FilePath}{(baked ? "" : "  (not baked)")}");
         }
         return 0;
     }

@@ -1,5 +1,6 @@
 using Wreckyard.Content.Levels;
 using Wreckyard.Content.Scenes;
+using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.SceneFiles;
@@ -7,47 +8,52 @@ using Wreckyard.Engine.SceneFiles;
 namespace Wreckyard.Content;
 
 /// <summary>
-/// Every scene of the game: its index, its name, its builder and its baked file. Indices are
-/// what levels and menus load by. Builders author the scenes in code, the bake saves them to
-/// content/scenes/, and the game plays the saved files, which travel inside this assembly.
+/// Every scene of the game, in one table: its index, its name, its builder, what it is for and,
+/// for a level variant, its mode. Indices are what levels and menus load by; the main menu's
+/// loader takes each mode's variants from here, so a new variant is one row and one builder.
+/// Builders author the scenes in code, the bake saves them to content/scenes/, and the game plays
+/// the saved files from the content folder beside it.
 /// </summary>
 public static class SceneCatalog
 {
-    /// <summary>The folder of the baked files, relative to the repository root.</summary>
-    public const string Folder = "content/scenes";
+    /// <summary>The index of the main menu, where the game starts and every level returns to.</summary>
+    public const int MainMenuIndex = 0;
 
     /// <summary>One scene of the catalog.</summary>
-    public sealed record Item(int Index, string Name, ISceneBuilder Builder)
+    public sealed record Item(int Index, string Name, ISceneBuilder Builder, SceneKind Kind, GameMode? Mode = null)
     {
         /// <summary>The baked file's name: "&lt;name&gt;.scene.json".</summary>
         public string FileName => Name + SceneFile.Extension;
 
-        /// <summary>The baked file, relative to the repository root.</summary>
-        public string FilePath => Folder + "/" + FileName;
-
-        /// <summary>The name the baked file is embedded under (see the project file).</summary>
-        internal string ResourceName => "scenes/" + FileName;
+        /// <summary>The baked file, relative to the content folder.</summary>
+        public string FilePath => ContentFolder.ScenePath(Name);
     }
+
+    private static Item Menu(int index, string name, ISceneBuilder builder) => new(index, name, builder, SceneKind.Menu);
+
+    private static Item Dev(int index, string name, ISceneBuilder builder) => new(index, name, builder, SceneKind.Dev);
+
+    private static Item Level(int index, string name, GameMode mode, ISceneBuilder builder) => new(index, name, builder, SceneKind.Level, mode);
 
     /// <summary>The scenes, in index order.</summary>
     public static IReadOnlyList<Item> All { get; } = Validate(
     [
-        new(LevelIndex.MainMenu, "mainmenu", new MainMenuSceneBuilder()),
-        new(1, "physics", new PhysicsSceneBuilder()),
-        new(2, "showcase", new ShowcaseSceneBuilder()),
-        new(3, "paths", new PathsSceneBuilder()),
-        new(4, "testdrive", new TestDriveSceneBuilder()),
-        new(5, "crashtest", new CrashTestSceneBuilder()),
-        new(LevelIndex.Demolition, "demolition", new DemolitionLevelBuilder()),
-        new(LevelIndex.Ramp, "ramp", new RampLevelBuilder()),
-        new(LevelIndex.Press1, "press1", new PressLevelBuilder()),
-        new(LevelIndex.Press2, "press2", new CrusherLevelBuilder()),
-        new(LevelIndex.Press3, "press3", new StaggeredPressLevelBuilder()),
-        new(LevelIndex.Hammer, "hammer", new HammerLevelBuilder()),
-        new(LevelIndex.SpeedBumps, "speedbumps", new SpeedBumpsLevelBuilder()),
-        new(LevelIndex.DemolitionRain, "demolition-rain", new RainDemolitionLevelBuilder()),
-        new(LevelIndex.DemolitionFootball, "demolition-football", new FootballDemolitionLevelBuilder()),
-        new(99, "empty", new EmptySceneBuilder()),
+        Menu(MainMenuIndex, "mainmenu", new MainMenuSceneBuilder()),
+        Dev(1, "physics", new PhysicsSceneBuilder()),
+        Dev(2, "showcase", new ShowcaseSceneBuilder()),
+        Dev(3, "paths", new PathsSceneBuilder()),
+        Dev(4, "testdrive", new TestDriveSceneBuilder()),
+        Dev(5, "crashtest", new CrashTestSceneBuilder()),
+        Level(10, "demolition", GameMode.Demolition, new DemolitionLevelBuilder()),
+        Level(11, "demolition-rain", GameMode.Demolition, new RainDemolitionLevelBuilder()),
+        Level(12, "demolition-football", GameMode.Demolition, new FootballDemolitionLevelBuilder()),
+        Level(13, "ramp", GameMode.Ramp, new RampLevelBuilder()),
+        Level(14, "press1", GameMode.Press1, new PressLevelBuilder()),
+        Level(15, "press2", GameMode.Press2, new CrusherLevelBuilder()),
+        Level(16, "press3", GameMode.Press3, new StaggeredPressLevelBuilder()),
+        Level(17, "hammer", GameMode.Hammer, new HammerLevelBuilder()),
+        Level(18, "speedbumps", GameMode.SpeedBumps, new SpeedBumpsLevelBuilder()),
+        Dev(99, "empty", new EmptySceneBuilder()),
     ]);
 
     /// <summary>The scene of a name (exact), or null.</summary>
@@ -56,35 +62,42 @@ public static class SceneCatalog
     /// <summary>The scene at an index, or null.</summary>
     public static Item? Find(int index) => All.FirstOrDefault(i => i.Index == index);
 
-    /// <summary>The baked file of a scene as embedded at build time, or null when it was not baked yet.</summary>
-    public static Stream? OpenBaked(Item item) => typeof(SceneCatalog).Assembly.GetManifestResourceStream(item.ResourceName);
+    /// <summary>The level variants of a mode, in table order.</summary>
+    public static IReadOnlyList<Item> LevelsOf(GameMode mode) => All.Where(i => i.Mode == mode).ToArray();
 
-    /// <summary>Registers every scene with an engine, logging to its log.</summary>
-    public static void RegisterAll(EngineRuntime runtime) => RegisterAll(runtime.SceneList, runtime.Log);
+    /// <summary>Registers every scene with an engine, logging to its log, from the content folder beside the game.</summary>
+    public static void RegisterAll(EngineRuntime runtime) => RegisterAll(runtime.SceneList, runtime.Log, ContentFolder.Store);
 
     /// <summary>
-    /// Registers every scene: each loads from its baked file. A scene not baked yet is built in
-    /// code instead, with one warning, so a new builder plays before the next bake.
+    /// Registers every scene: each loads from its baked file in <paramref name="store"/>'s content
+    /// folder. A scene not baked yet is built in code instead, with one warning, so a new builder
+    /// plays before the next bake.
     /// </summary>
-    public static void RegisterAll(SceneList list, Log log) => RegisterAll(list, log, OpenBaked);
-
-    internal static void RegisterAll(SceneList list, Log log, Func<Item, Stream?> open)
+    public static void RegisterAll(SceneList list, Log log, AssetStore store)
     {
         foreach (var item in All)
         {
-            using var baked = open(item);
-            if (baked is null)
+            var path = Path.Combine(store.Root, item.FilePath);
+            if (!File.Exists(path))
             {
                 log.Warning($"Scene '{item.Name}' has no baked file ({item.FilePath}); it is built in code until the next bake.");
                 list.Add(item.Index, item.Name, item.Builder.Build);
             }
-            else list.Add(item.Index, item.Name, SceneFile.Loader(item.FilePath, () => open(item)));
+            else list.Add(item.Index, item.Name, SceneFile.Loader(item.FilePath, () => Open(path), store));
         }
+    }
+
+    // A file that went missing after the start reads as missing, one clear error; the scene stays.
+    private static FileStream? Open(string path)
+    {
+        try { return File.OpenRead(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
     }
 
     /// <summary>
     /// Names become file names, so they are plain words (letters, digits, '-', '_'), and unique
-    /// even where file names ignore case; indices are unique.
+    /// even where file names ignore case; indices are unique; only levels have a mode, and every
+    /// level has one.
     /// </summary>
     internal static Item[] Validate(Item[] items)
     {
@@ -96,6 +109,7 @@ public static class SceneCatalog
                 throw new ArgumentException($"Scene name '{item.Name}' must be 1 to 64 letters, digits, '-' or '_'.", nameof(items));
             if (!names.Add(item.Name)) throw new ArgumentException($"Scene name '{item.Name}' is taken (names are compared ignoring case).", nameof(items));
             if (item.Index < 0 || !indices.Add(item.Index)) throw new ArgumentException($"Scene index {item.Index} of '{item.Name}' is negative or taken.", nameof(items));
+            if ((item.Kind == SceneKind.Level) != item.Mode.HasValue) throw new ArgumentException($"Scene '{item.Name}': a level names its mode, and only a level does.", nameof(items));
         }
         return items;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
@@ -11,10 +12,11 @@ using Wreckyard.Packages.Vehicles;
 namespace Wreckyard.Content.Cars;
 
 /// <summary>
-/// Builds a drivable car from a <see cref="CarSpec"/>: the root carries the body, its colliders
-/// and the controller; below it the lofted body meshes (which crash damage dents), bumpers, four
-/// wheels with tyres and rims, the lamps, the car's own engine sound at "CarSFX/EngineSource" and
-/// the engine sound fed by the bridge.
+/// Builds a car from a <see cref="CarSpec"/> for one <see cref="CarRole"/>. A driven car's root
+/// carries the body, its colliders and the controller; below it the lofted body meshes (which
+/// crash damage dents), bumpers, four wheels with tyres and rims, the lamps, the car's own engine
+/// sound at "CarSFX/EngineSource" and the engine sound fed by the bridge. Every role of a car
+/// uses the same meshes, made once.
 /// </summary>
 public static class CarBuilder
 {
@@ -23,38 +25,87 @@ public static class CarBuilder
     /// <summary>Name of the greenhouse part, which gets a collider of its own.</summary>
     public const string CabinName = "Cabin";
 
-    /// <summary>Builds the car at a place, tagged <paramref name="tag"/> (the first car of a level is "Player").</summary>
-    public static SceneObject Build(Scene scene, CarSpec spec, Vector3 position, Quaternion rotation, string tag = "Player", Transform? parent = null)
-    {
-        var root = scene.CreateObject(spec.Name, parent);
-        root.Tag = tag;
-        root.Transform.Position = position;
-        root.Transform.Rotation = rotation;
+    private static readonly ConcurrentDictionary<CarSpec, Lazy<CarMeshes>> Shared = new(ReferenceEqualityComparer.Instance);
 
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
-        body.CenterOfMass = new Vector3(0f, spec.CentreOfMassHeight, (spec.FrontAxle + spec.RearAxle) * 0.5f);
-        body.AngularDrag = 0.3f;
+    /// <summary>Builds the car for <paramref name="role"/> at the scene's root, at the origin, facing +Z.</summary>
+    public static SceneObject Build(Scene scene, CarSpec spec, CarRole role)
+    {
+        var meshes = Shared.GetOrAdd(spec, s => new Lazy<CarMeshes>(() => new CarMeshes(s))).Value;
+        var root = scene.CreateObject(spec.Name);
+        root.Tag = SceneObject.Untagged;
+        if (role != CarRole.Shown)
+        {
+            var body = root.AddComponent<Rigidbody>();
+            body.Mass = spec.Mass;
+            body.CenterOfMass = new Vector3(0f, spec.CentreOfMassHeight, (spec.FrontAxle + spec.RearAxle) * 0.5f);
+            body.AngularDrag = 0.3f;
+        }
 
         var paint = CarPalette.Paint(spec.Name, spec.Paint);
-        var mainBody = spec.Parts[0];
-        var arches = ArchesFor(spec, mainBody);
-        foreach (var part in spec.Parts)
-            BodyMesh(scene, root, part, LoftMesh.Build(part, RingsFor(part), AroundFor(part), part == mainBody ? arches : null), MaterialOf(part.Surface, paint));
-        foreach (var bumper in Bumpers(mainBody))
-            BodyMesh(scene, root, bumper, LoftMesh.Build(bumper, 16, 32), CarPalette.Bumper);
-        AddColliders(root, spec);
-
-        var controller = root.AddComponent<CarController>();
-        Tune(controller, spec);
-        var wheelMeshes = new WheelMeshSet(spec.WheelRadius, spec.TyreWidth);
-        AddWheels(scene, root, spec, wheelMeshes);
-        AddLights(scene, root, mainBody);
-        if (spec.SpareWheel) AddSpareWheel(scene, root, spec, mainBody, new WheelMeshSet(spec.WheelRadius * 0.9f, spec.TyreWidth));
-        AddSound(scene, root, spec);
-        CarCrumpleZones.Attach(root);
+        foreach (var (part, mesh) in meshes.Panels)
+            BodyMesh(scene, root, part, mesh, MaterialOf(part.Surface, paint));
+        if (role == CarRole.Driven)
+        {
+            AddColliders(root, spec);
+            Tune(root.AddComponent<CarController>(), spec);
+        }
+        AddWheels(scene, root, spec, meshes.Wheels, physical: role == CarRole.Driven);
+        var lights = AddLights(scene, root, spec.Parts[0], meshes.Lens);
+        if (spec.SpareWheel) AddSpareWheel(scene, root, spec, spec.Parts[0], meshes.Spare!);
+        switch (role)
+        {
+            case CarRole.Driven:
+                AddSound(scene, root, spec);
+                CarCrumpleZones.Attach(root);
+                break;
+            case CarRole.Parked:
+                lights.Enabled = false;
+                AddRestingShape(root, spec.WheelRadius);
+                break;
+        }
         return root;
     }
+
+    /// <summary>The meshes of one car, shared by all its roles and every scene.</summary>
+    private sealed class CarMeshes
+    {
+        public readonly List<(CarPart Part, Mesh Mesh)> Panels = new();
+        public readonly WheelMeshSet Wheels;
+        public readonly WheelMeshSet? Spare;
+        public readonly Mesh Lens = Primitives.Sphere(0.5f, 16, 10);
+
+        public CarMeshes(CarSpec spec)
+        {
+            var mainBody = spec.Parts[0];
+            var arches = ArchesFor(spec, mainBody);
+            foreach (var part in spec.Parts)
+                Panels.Add((part, LoftMesh.Build(part, RingsFor(part), AroundFor(part), part == mainBody ? arches : null)));
+            foreach (var bumper in Bumpers(mainBody))
+                Panels.Add((bumper, LoftMesh.Build(bumper, 16, 32)));
+            Wheels = new WheelMeshSet(spec.WheelRadius, spec.TyreWidth);
+            if (spec.SpareWheel) Spare = new WheelMeshSet(spec.WheelRadius * 0.9f, spec.TyreWidth);
+        }
+    }
+
+    /// <summary>
+    /// A parked car's shape: the body's own meshes (which a dent reshapes) and a ball per wheel, so
+    /// it rests where it was left until something shoves it.
+    /// </summary>
+    private static void AddRestingShape(SceneObject car, float wheelRadius)
+    {
+        foreach (var part in new[] { "Body", CabinName })
+            if (car.Transform.Find(part)?.Object is { } obj)
+                obj.AddComponent<MeshCollider>().SharedMesh = obj.GetComponent<MeshFilter>()!.SharedMesh;
+        foreach (var name in WheelNames)
+        {
+            var visual = car.Transform.Find(name + "/Visual")!;
+            var ball = car.AddComponent<SphereCollider>();
+            ball.Center = car.Transform.InverseTransformPoint(visual.Position);
+            ball.Radius = wheelRadius;
+        }
+    }
+
+    private static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
     // About 6 cm between rings and 48 points round a big part: smooth dents, without bloating small trim.
     private static int RingsFor(CarPart part) => Math.Clamp((int)MathF.Ceiling((part.Sections[^1].Z - part.Sections[0].Z) * 16f), 12, LoftMesh.DefaultRings);
@@ -163,7 +214,7 @@ public static class CarBuilder
         public readonly Mesh Spoke = Primitives.Cube();
     }
 
-    private static void AddWheels(Scene scene, SceneObject root, CarSpec spec, WheelMeshSet meshes)
+    private static void AddWheels(Scene scene, SceneObject root, CarSpec spec, WheelMeshSet meshes, bool physical)
     {
         var spring = SpringRate(spec);
         var damper = 2f * spec.DampingRatio * MathF.Sqrt(spring * spec.Mass / 4f);
@@ -173,6 +224,10 @@ public static class CarBuilder
             var front = z == spec.FrontAxle;
             var wheelObj = scene.CreateObject(name, root.Transform);
             wheelObj.Transform.LocalPosition = new Vector3(side * spec.HalfTrack, spec.WheelRadius + spec.SuspensionTravel - sag, z);
+            var visual = scene.CreateObject("Visual", wheelObj.Transform);
+            visual.Transform.LocalPosition = new Vector3(0f, -(spec.SuspensionTravel - sag), 0f);
+            WheelMeshes(scene, visual, meshes, side);
+            if (!physical) continue;
             var wheel = wheelObj.AddComponent<CarWheel>();
             wheel.Radius = spec.WheelRadius;
             wheel.SuspensionTravel = spec.SuspensionTravel;
@@ -181,11 +236,7 @@ public static class CarBuilder
             wheel.Steers = front;
             wheel.Driven = spec.Drive == DriveWheels.All || (spec.Drive == DriveWheels.Front) == front;
             wheel.Handbrake = !front;
-
-            var visual = scene.CreateObject("Visual", wheelObj.Transform);
-            visual.Transform.LocalPosition = new Vector3(0f, -(spec.SuspensionTravel - sag), 0f);
             wheel.Visual = visual.Transform;
-            WheelMeshes(scene, visual, meshes, side);
         }
     }
 
@@ -216,13 +267,12 @@ public static class CarBuilder
         }
     }
 
-    private static void AddLights(Scene scene, SceneObject root, CarPart body)
+    private static CarLights AddLights(Scene scene, SceneObject root, CarPart body, Mesh lens)
     {
         var lights = scene.CreateObject("Lights", root.Transform);
         var lamps = lights.AddComponent<CarLights>();
         var heads = new List<MeshRenderer>();
         var tails = new List<MeshRenderer>();
-        var lens = Primitives.Sphere(0.5f, 16, 10);
         foreach (var front in new[] { true, false })
         {
             var end = front ? body.Sections[^1].Z : body.Sections[0].Z;
@@ -246,6 +296,7 @@ public static class CarBuilder
         }
         lamps.HeadLights = heads.ToArray();
         lamps.TailLights = tails.ToArray();
+        return lamps;
     }
 
     private static MeshRenderer Lamp(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale)

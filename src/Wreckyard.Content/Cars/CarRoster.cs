@@ -135,7 +135,13 @@ public static class CarRoster
         },
     ];
 
-    /// <summary>Builds the car at position <paramref name="index"/> (wrapped into range).</summary>
-    public static SceneObject Build(Scene scene, int index, Vector3 position, Quaternion rotation, string tag = "Player") =>
-        CarBuilder.Build(scene, All[((index % All.Count) + All.Count) % All.Count], position, rotation, tag);
+    /// <summary>Builds the driven car at position <paramref name="index"/> (wrapped into range) at a place, tagged <paramref name="tag"/>.</summary>
+    public static SceneObject Build(Scene scene, int index, Vector3 position, Quaternion rotation, string tag = "Player")
+    {
+        var car = CarBuilder.Build(scene, All[((index % All.Count) + All.Count) % All.Count], CarRole.Driven);
+        car.Tag = tag;
+        car.Transform.Position = position;
+        car.Transform.Rotation = rotation;
+        return car;
+    }
 }

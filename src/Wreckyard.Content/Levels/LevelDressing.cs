@@ -130,9 +130,7 @@ public static class LevelDressing
     /// <summary>A parked car to crash into; its body dents.</summary>
     public static SceneObject ParkedCar(Scene scene, string name, int model, Vector3 position, float yawDegrees)
     {
-        var car = LevelCars.AddParked(scene, name, model, position, yawDegrees);
-        MakeDeformable(car.Transform.Find("Body")!.Object, 2000f, 2.5e-5f, 1f);
-        return car;
+        return LevelCars.AddParked(scene, name, model, position, yawDegrees);
     }
 
     /// <summary>A painted line on the ground from <paramref name="from"/> to <paramref name="to"/>.</summary>

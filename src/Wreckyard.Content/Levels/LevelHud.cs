@@ -26,7 +26,7 @@ public static class LevelHud
         var menuObject = scene.CreateObject("LevelMenu");
         var menu = menuObject.AddComponent<Menu>();
         menuObject.AddComponent<TimeControl>();
-        menu.MenuMain = LevelIndex.MainMenu;
+        menu.MenuMain = SceneCatalog.MainMenuIndex;
 
         var m = MenuWidgets.Margin;
         // Green is what the menu shows at normal speed; it repaints the button from here on.

@@ -66,17 +66,29 @@ public static class MainMenuUi
         return loader;
     }
 
-    // Every variant gets a real level: demolition spreads over the three arenas, the other modes have one level each so far.
+    // Each variant field takes its mode's variants from the scene table in order; a mode with fewer
+    // variants than fields so far starts over, so every field still leads to a real level.
     private static void SetLevels(Loader l)
     {
-        (l.demolution1, l.demolution2, l.demolution3, l.demolution4) = (LevelIndex.Demolition, LevelIndex.DemolitionRain, LevelIndex.DemolitionFootball, LevelIndex.Demolition);
-        (l.demolution5, l.demolution6, l.demolution7, l.demolution8) = (LevelIndex.DemolitionRain, LevelIndex.DemolitionFootball, LevelIndex.Demolition, LevelIndex.DemolitionRain);
-        (l.carramp1, l.carramp2, l.carramp3, l.carramp4) = (LevelIndex.Ramp, LevelIndex.Ramp, LevelIndex.Ramp, LevelIndex.Ramp);
-        (l.presslv1, l.presslv2, l.presslv3) = (LevelIndex.Press1, LevelIndex.Press1, LevelIndex.Press1);
-        (l.press2x1, l.press2x2, l.press2x3) = (LevelIndex.Press2, LevelIndex.Press2, LevelIndex.Press2);
-        (l.pressV30, l.PressV31, l.PressV32, l.PressV33) = (LevelIndex.Press3, LevelIndex.Press3, LevelIndex.Press3, LevelIndex.Press3);
-        (l.HammerV1, l.HammerV12, l.HammerV13) = (LevelIndex.Hammer, LevelIndex.Hammer, LevelIndex.Hammer);
-        (l.SpeedBump, l.SpeedBumpV2, l.SpeedBumpV3) = (LevelIndex.SpeedBumps, LevelIndex.SpeedBumps, LevelIndex.SpeedBumps);
+        int[] Variants(GameMode mode, int fields)
+        {
+            var levels = SceneCatalog.LevelsOf(mode);
+            return Enumerable.Range(0, fields).Select(i => levels[i % levels.Count].Index).ToArray();
+        }
+        var d = Variants(GameMode.Demolition, 8);
+        (l.demolution1, l.demolution2, l.demolution3, l.demolution4, l.demolution5, l.demolution6, l.demolution7, l.demolution8) = (d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7]);
+        var r = Variants(GameMode.Ramp, 4);
+        (l.carramp1, l.carramp2, l.carramp3, l.carramp4) = (r[0], r[1], r[2], r[3]);
+        var p1 = Variants(GameMode.Press1, 3);
+        (l.presslv1, l.presslv2, l.presslv3) = (p1[0], p1[1], p1[2]);
+        var p2 = Variants(GameMode.Press2, 3);
+        (l.press2x1, l.press2x2, l.press2x3) = (p2[0], p2[1], p2[2]);
+        var p3 = Variants(GameMode.Press3, 4);
+        (l.pressV30, l.PressV31, l.PressV32, l.PressV33) = (p3[0], p3[1], p3[2], p3[3]);
+        var h = Variants(GameMode.Hammer, 3);
+        (l.HammerV1, l.HammerV12, l.HammerV13) = (h[0], h[1], h[2]);
+        var b = Variants(GameMode.SpeedBumps, 3);
+        (l.SpeedBump, l.SpeedBumpV2, l.SpeedBumpV3) = (b[0], b[1], b[2]);
     }
 
     private static void SetLinks(Loader l) =>
