@@ -64,7 +64,7 @@ public sealed class AssetStore
         if (selector is not (null or AssetKeys.Nearest)) throw new AssetException(PathOf(file), $"'#{selector}' is not a texture option (only '#{AssetKeys.Nearest}')");
         return Cached(key, PathOf(file), bytes =>
         {
-            var texture = PngFile.Read(bytes, Path.GetFileNameWithoutExtension(file));
+            var texture = PngFile.Read(bytes, NameOf(file));
             texture.Smooth = selector is null;
             texture.MarkStored(key);
             return texture;
@@ -80,7 +80,7 @@ public sealed class AssetStore
         {
             using var stream = new MemoryStream(bytes, writable: false);
             var clip = AudioClip.FromWav(stream);
-            clip.Name = Path.GetFileNameWithoutExtension(file);
+            clip.Name = NameOf(file);
             clip.MarkStored(key);
             return clip;
         });
@@ -99,6 +99,14 @@ public sealed class AssetStore
     {
         AssetKeys.CheckPrefabName(name);
         return Cached("prefab:" + name, PrefabPath(name), Parse);
+    }
+
+    // "textures/checker-f9eff75d67e883f9.png" holds the texture "checker": the name without its content hash.
+    private static string NameOf(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        var dash = name.LastIndexOf('-');
+        return dash > 0 && name.Length - dash - 1 == 16 && name[(dash + 1)..].All(char.IsAsciiHexDigitLower) ? name[..dash] : name;
     }
 
     /// <summary>The path of a prefab's file relative to the content folder.</summary>

@@ -85,7 +85,9 @@ public static class SceneAssert
     private static void AssetContent(Asset a, Asset b, Dictionary<object, object> map, string where)
     {
         Assert.Equal(a.GetType(), b.GetType());
-        Assert.Equal(a.Name, b.Name);
+        // Image and sound files have no name inside: theirs comes from the file name.
+        if (a is Wreckyard.Engine.Meshes.Mesh or Material) Assert.Equal(a.Name, b.Name);
+        else Assert.Equal(AssetKeys.Slug(a.Name), b.Name);
         switch (a)
         {
             case Mesh m:

@@ -12,17 +12,38 @@ public class SceneFileErrorTests
 {
     private const string Hero = "object 'Hero' (id 2)";
 
-    private static readonly Lazy<byte[]> Good = new(() =>
+    private static readonly Lazy<(byte[] Scene, AssetSink Assets)> Saved = new(() =>
     {
         using var runner = new HeadlessRunner();
         var scene = runner.Runtime.NewScene("sample");
         SampleScene.Build(scene);
-        return SceneFile.Save(scene);
+        var assets = new AssetSink();
+        return (SceneFile.Save(scene, assets), assets);
     });
+
+    private static byte[] Good => Saved.Value.Scene;
+
+    /// <summary>The sample's asset files with one of them replaced: what a damaged content folder holds.</summary>
+    private static AssetStore Damaged(string extension, Func<byte[], byte[]> damage)
+    {
+        var files = Saved.Value.Assets.Files.ToDictionary(f => f.Key, f => f.Value);
+        var path = files.Keys.Single(k => k.EndsWith(extension, StringComparison.Ordinal));
+        files[path] = damage(files[path]);
+        return new AssetStore(Path.Combine(Path.GetTempPath(), "wreckyard-no-content"), files);
+    }
+
+    private static readonly Dictionary<string, Func<AssetStore>> Stores = new()
+    {
+        ["truncated-glb"] = () => Damaged(".glb", b => b[..(b.Length / 2)]),
+        ["png-as-glb"] = () => Damaged(".glb", _ => Saved.Value.Assets.Files.Single(f => f.Key.EndsWith(".png", StringComparison.Ordinal)).Value),
+        ["truncated-png"] = () => Damaged(".png", b => b[..20]),
+        ["not-a-wav"] = () => Damaged(".wav", _ => Encoding.UTF8.GetBytes("hello")),
+        ["bad-material"] = () => Damaged(".json", _ => Encoding.UTF8.GetBytes("{\"fields\": {\"Lit\": 3}}")),
+    };
 
     private static readonly Dictionary<string, Func<byte[]>> Files = new()
     {
-        ["malformed"] = () => Good.Value[..(Good.Value.Length / 2)],
+        ["malformed"] = () => Good[..(Good.Length / 2)],
         ["format"] = () => Edit(root => root["format"] = 2),
         ["unknown-type"] = () => Edit(root => ProbeEntry(root)["type"] = "Wreckyard.Engine.Tests.SceneFiles.SampleScene+Nope"),
         ["dotnet-type"] = () => Edit(root => ProbeEntry(root)["type"] = "System.IO.FileInfo"),
@@ -31,13 +52,14 @@ public class SceneFileErrorTests
         ["dangling-reference"] = () => Edit(root => Fields(root)["Other"] = 999),
         ["dangling-in-list"] = () => Edit(root => Fields(root)["Crowd"]![1] = 998),
         ["dangling-in-record"] = () => Edit(root => Fields(root)["Path"]!["Lanes"]![0]!["Sign"] = 997),
-        ["dangling-asset"] = () => Edit(root => Fields(root)["Shape"] = 77),
+        ["dangling-asset"] = () => Edit(root => Fields(root)["Shape"] = "meshes/nowhere.glb"),
+        ["escaping-asset"] = () => Edit(root => Fields(root)["Shape"] = "../../../etc/passwd.glb"),
+        ["asset-of-wrong-kind"] = () => Edit(root => Fields(root)["Shape"] = Fields(root)["Sound"]!.GetValue<string>()),
         ["dangling-parent"] = () => Edit(root => HeroObject(root)["parent"] = 996),
         ["wrong-kind"] = () => Edit(root => Fields(root)["Count"] = "seven"),
         ["wrong-kind-in-record"] = () => Edit(root => Fields(root)["Path"]!["Widths"]![2] = true),
         ["wrong-reference-kind"] = () => Edit(root => Fields(root)["Peer"] = 1),
         ["bad-enum"] = () => Edit(root => Fields(root)["Mood"] = "Furious"),
-        ["bad-asset"] = () => Edit(root => root["assets"]!.AsArray().Single(a => (string?)a!["type"] == "Texture2D")!["width"] = 0),
     };
 
     [Theory]
@@ -50,15 +72,25 @@ public class SceneFileErrorTests
     [InlineData("dangling-reference", Hero, "field 'Probe.Other'", "id 999, which is not in the file")]
     [InlineData("dangling-in-list", Hero, "field 'Probe.Crowd[1]'", "id 998")]
     [InlineData("dangling-in-record", Hero, "field 'Probe.Path.Lanes[0].Sign'", "id 997")]
-    [InlineData("dangling-asset", Hero, "field 'Probe.Shape'", "asset 77, which is not in the file")]
+    [InlineData("dangling-asset", Hero, "field 'Probe.Shape'", "'assets/meshes/nowhere.glb' is missing")]
+    [InlineData("escaping-asset", Hero, "field 'Probe.Shape'", "is not a valid .glb asset key")]
+    [InlineData("asset-of-wrong-kind", Hero, "field 'Probe.Shape'", "is a AudioClip, not a Mesh")]
     [InlineData("dangling-parent", Hero, "field 'parent'", "id 996")]
     [InlineData("wrong-kind", Hero, "field 'Probe.Count'", "expected a whole number", "found the string \"seven\"")]
     [InlineData("wrong-kind-in-record", Hero, "field 'Probe.Path.Widths[2]'", "expected a number (float), found true")]
     [InlineData("wrong-reference-kind", Hero, "field 'Probe.Peer'", "id 1 is object 'World', not a Probe component")]
     [InlineData("bad-enum", Hero, "field 'Probe.Mood'", "\"Furious\" is not a Mood value")]
-    [InlineData("bad-asset", "asset 3 (Texture2D", "field 'width'", "expected a whole number from 1")]
     public void A_bad_file_is_refused_with_one_clear_error_and_loads_nothing(string file, params string[] expected)
         => AssertRefused(Files[file](), expected);
+
+    [Theory]
+    [InlineData("truncated-glb", Hero, "field 'MeshFilter.sharedMesh'", ".glb' is not a readable glTF binary file")]
+    [InlineData("png-as-glb", Hero, "field 'MeshFilter.sharedMesh'", ".glb' is not a readable glTF binary file")]
+    [InlineData("truncated-png", Hero, "field 'MeshRenderer.Material'", ".png' is not a readable PNG file")]
+    [InlineData("not-a-wav", Hero, ".wav'", "RIFF")]
+    [InlineData("bad-material", "field 'MeshRenderer.Material'", ".json\", field 'fields.Lit'", "expected true or false")]
+    public void A_damaged_asset_file_is_refused_naming_the_scene_the_object_and_the_asset(string store, params string[] expected)
+        => AssertRefused(() => new MemoryStream(Good), expected, Stores[store]());
 
     [Fact]
     public void An_oversized_file_is_refused_unread()
@@ -68,13 +100,14 @@ public class SceneFileErrorTests
 
     private static void AssertRefused(Stream stream, params string[] expected) => AssertRefused(() => stream, expected);
 
-    private static void AssertRefused(Func<Stream> open, string[] expected)
+    private static void AssertRefused(Func<Stream> open, string[] expected, AssetStore? store = null)
     {
+        store ??= Saved.Value.Assets.Store;
         // Straight into a scene: one exception, and not one object added.
         using (var runner = new HeadlessRunner())
         {
             var target = runner.Runtime.NewScene("bad");
-            var error = Assert.Throws<SceneFileException>(() => SceneFile.Load(target, open(), "bad.scene.json"));
+            var error = Assert.Throws<SceneFileException>(() => SceneFile.Load(target, open(), "bad.scene.json", store));
             Assert.Contains("Scene file 'bad.scene.json'", error.Message);
             foreach (var part in expected) Assert.Contains(part, error.Message);
             Assert.Empty(target.AllObjects());
@@ -86,7 +119,7 @@ public class SceneFileErrorTests
         {
             var rt = runner.Runtime;
             rt.SceneList.Add(0, "good", s => s.CreateObject("Keeper"));
-            rt.SceneList.Add(1, "bad", SceneFile.Loader("bad.scene.json", open));
+            rt.SceneList.Add(1, "bad", SceneFile.Loader("bad.scene.json", open, store));
             rt.LoadScene("good");
             runner.Step();
             var running = rt.Scene;
@@ -104,7 +137,7 @@ public class SceneFileErrorTests
 
     private static byte[] Edit(Action<JsonNode> change)
     {
-        var root = JsonNode.Parse(Good.Value)!;
+        var root = JsonNode.Parse(Good)!;
         change(root);
         return Encoding.UTF8.GetBytes(root.ToJsonString());
     }

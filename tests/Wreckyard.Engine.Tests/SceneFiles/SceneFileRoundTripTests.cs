@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Meshes;
@@ -14,23 +15,26 @@ namespace Wreckyard.Engine.Tests.SceneFiles;
 
 public class SceneFileRoundTripTests
 {
-    private static byte[] SaveSample(out HeadlessRunner runner)
+    private static byte[] SaveSample(out HeadlessRunner runner) => SaveSample(out runner, out _);
+
+    private static byte[] SaveSample(out HeadlessRunner runner, out AssetSink assets)
     {
         runner = new HeadlessRunner();
         var scene = runner.Runtime.NewScene("sample");
         Build(scene);
-        return SceneFile.Save(scene);
+        assets = new AssetSink();
+        return SceneFile.Save(scene, assets);
     }
 
     [Fact]
     public void A_saved_scene_loads_back_with_the_same_hierarchy_and_authored_values()
     {
-        var bytes = SaveSample(out var source);
+        var bytes = SaveSample(out var source, out var assets);
         using var _ = source;
         using var runner = new HeadlessRunner();
         var loaded = runner.Runtime.NewScene("sample");
 
-        SceneFile.Load(loaded, bytes, "sample.scene.json");
+        SceneFile.Load(loaded, bytes, "sample.scene.json", assets.Store);
 
         SceneAssert.Equivalent(source.Runtime.Scene, loaded);
         var probe = loaded.Find("World/Hero")!.GetComponent<Probe>()!;
@@ -55,10 +59,10 @@ public class SceneFileRoundTripTests
     [Fact]
     public void Loaded_components_attach_with_their_values_and_run_like_any_scene()
     {
-        var bytes = SaveSample(out var source);
+        var bytes = SaveSample(out var source, out var assets);
         source.Dispose();
         using var runner = new HeadlessRunner();
-        runner.Runtime.SceneList.Add(0, "sample", SceneFile.Loader("sample.scene.json", () => new MemoryStream(bytes)));
+        runner.Runtime.SceneList.Add(0, "sample", SceneFile.Loader("sample.scene.json", () => new MemoryStream(bytes), assets.Store));
 
         runner.Runtime.LoadScene("sample");
         runner.Step(3);
@@ -85,7 +89,7 @@ public class SceneFileRoundTripTests
     [Fact]
     public void Saving_is_deterministic_and_a_loaded_scene_saves_to_the_same_bytes()
     {
-        var first = SaveSample(out var a);
+        var first = SaveSample(out var a, out var assets);
         a.Dispose();
         byte[] second;
         var culture = CultureInfo.CurrentCulture;
@@ -100,8 +104,9 @@ public class SceneFileRoundTripTests
 
         using var runner = new HeadlessRunner();
         var loaded = runner.Runtime.NewScene("sample");
-        SceneFile.Load(loaded, first, "sample.scene.json");
-        var third = SceneFile.Save(loaded);
+        SceneFile.Load(loaded, first, "sample.scene.json", assets.Store);
+        var again = new AssetSink();
+        var third = SceneFile.Save(loaded, again);
 
         Assert.Equal(first, second);
         Assert.Equal(first, third);
@@ -110,23 +115,38 @@ public class SceneFileRoundTripTests
         Assert.StartsWith("{\n  \"format\": 1,\n  \"scene\": \"sample\",\n", text);
         Assert.Contains("\"Ratio\": 0.1,", text);
         Assert.Contains("\"position\": [1, 2, 3]", text);
+        // The loaded scene's assets keep their files: saving it again makes no new mesh, texture or sound.
+        foreach (var (path, data) in again.Files) Assert.Equal(assets.Files[path], data);
+        Assert.All(again.Files.Keys, k => Assert.EndsWith(".json", k));
     }
 
     [Fact]
-    public void Assets_are_stored_once_in_first_use_order_and_shared_again_on_load()
+    public void Assets_are_stored_once_in_standard_formats_and_shared_again_on_load()
     {
-        var bytes = SaveSample(out var source);
+        var bytes = SaveSample(out var source, out var assets);
         source.Dispose();
         var text = Encoding.UTF8.GetString(bytes);
 
-        var kinds = System.Text.RegularExpressions.Regex.Matches(text, "\"type\": \"(Mesh|Material|Texture2D|AudioClip)\"").Select(m => m.Groups[1].Value);
-        // Hero's mesh filter meets the cube first, its renderer the material, the material its texture, then the clip.
-        Assert.Equal(["Mesh", "Material", "Texture2D", "AudioClip"], kinds);
+        // One file per asset, named by content, whatever the number of objects using it.
+        Assert.Equal(["glb", "json", "png", "wav"], assets.Files.Keys.Select(k => Path.GetExtension(k)[1..]).Order());
+        var mesh = assets.Files.Keys.Single(k => k.EndsWith(".glb", StringComparison.Ordinal));
+        Assert.Equal(4, System.Text.RegularExpressions.Regex.Matches(text, "\"" + mesh["assets/".Length..] + "\"").Count);
+        Assert.Equal("glTF"u8.ToArray(), assets.Files[mesh][..4]);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], assets.Files.Single(f => f.Key.EndsWith(".png", StringComparison.Ordinal)).Value[..4]);
+        Assert.Equal("RIFF"u8.ToArray(), assets.Files.Single(f => f.Key.EndsWith(".wav", StringComparison.Ordinal)).Value[..4]);
+        // Blocky sampling travels in the texture's key, which the material file holds.
+        Assert.Contains(".png#nearest\"", Encoding.UTF8.GetString(assets.Files.Single(f => f.Key.EndsWith(".json", StringComparison.Ordinal)).Value));
 
         using var runner = new HeadlessRunner();
         var scene = runner.Runtime.NewScene("sample");
-        SceneFile.Load(scene, bytes, "sample.scene.json");
+        SceneFile.Load(scene, bytes, "sample.scene.json", assets.Store);
         var meshes = scene.AllObjects().Select(o => o.GetComponent<MeshFilter>()?.SharedMesh).OfType<Mesh>().Distinct().ToList();
         Assert.Single(meshes);
+        var firstPaint = scene.Find("World/Hero")!.GetComponent<MeshRenderer>()!.Material;
+        // Loaded once per store: a second load shares the mesh; materials are made fresh for each load.
+        var again = runner.Runtime.NewScene("sample");
+        SceneFile.Load(again, bytes, "sample.scene.json", assets.Store);
+        Assert.Same(meshes[0], again.Find("World/Target")!.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.NotSame(firstPaint, again.Find("World/Hero")!.GetComponent<MeshRenderer>()!.Material);
     }
 }

@@ -88,7 +88,7 @@ public class SceneFileSaveErrorTests
         var scene = runner.Runtime.NewScene("drafts");
         Setups[setup](scene.CreateObject("Desk"), runner);
 
-        var error = Assert.Throws<SceneFileException>(() => SceneFile.Save(scene));
+        var error = Assert.Throws<SceneFileException>(() => SceneFile.Save(scene, new AssetSink()));
 
         Assert.Contains("Scene file 'drafts.scene.json', object 'Desk' (id 1)", error.Message);
         foreach (var part in expected) Assert.Contains(part, error.Message);
