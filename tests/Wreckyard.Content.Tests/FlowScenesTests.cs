@@ -141,8 +141,9 @@ public class FlowScenesTests
         Assert.Same(driven, Assert.Single(scene.FindComponents<CarReadout>()).Car);
         Assert.Single(scene.FindComponents<MobileDrivingControls>());
         Assert.True(driven.ControlledByPlayer);
-        // Parked cars are roster models with nobody at the wheel, the engine off and their body mesh to collide with.
-        var parkedCars = scene.FindComponents<CarController>().Where(c => c != driven).ToList();
+        // Parked cars are roster models with nobody at the wheel, no engine and their body mesh to collide with.
+        var parkedCars = scene.AllObjects().Where(o => o.Prefab?.EndsWith("-parked", StringComparison.Ordinal) == true).ToList();
+        Assert.All(parkedCars, p => Assert.Null(p.GetComponent<CarController>()));
         Assert.Equal(name.StartsWith("demolition", StringComparison.Ordinal) ? 5 : name == "ramp" ? 3 : 0, parkedCars.Count);
         foreach (var parked in parkedCars)
         {
@@ -153,12 +154,12 @@ public class FlowScenesTests
             var (shown, felt) = (body.GetComponent<Engine.Meshes.MeshFilter>()!.SharedMesh!, body.GetComponent<Engine.Physics.MeshCollider>()!.SharedMesh!);
             Assert.Equal(shown.Bounds, felt.Bounds);
             Assert.Equal(shown.VertexCount, felt.VertexCount);
-            Assert.DoesNotContain(parked.Object.GetComponents<Engine.Physics.BoxCollider>(), b => b.Enabled);
+            Assert.Empty(parked.GetComponents<Engine.Physics.BoxCollider>());
             Assert.Null(parked.Transform.Find("CarSFX"));
         }
 
         var menu = Assert.Single(scene.FindComponents<Menu>());
-        Assert.Equal(LevelIndex.MainMenu, menu.MenuMain);
+        Assert.Equal(SceneCatalog.MainMenuIndex, menu.MenuMain);
         Assert.Equal(new Color(0, 1, 0, 1), menu.Button!.GetComponent<UiImage>()!.Color);
         Assert.Single(scene.FindComponents<TimeControl>());
         var camera = Assert.Single(scene.FindComponents<Camera>());
@@ -231,14 +232,14 @@ public class FlowScenesTests
     {
         using var runner = Open("mainmenu");
         var loader = Assert.Single(runner.Runtime.Scene.FindComponents<Loader>());
-        var levels = new HashSet<int>(SceneCatalog.All.Select(i => i.Index).Where(i => i != LevelIndex.MainMenu));
+        var levels = new HashSet<int>(SceneCatalog.All.Where(i => i.Kind == SceneKind.Level).Select(i => i.Index));
 
         var variants = typeof(Loader).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(int)).ToList();
 
         Assert.Equal(28, variants.Count);
         foreach (var field in variants)
             Assert.True(levels.Contains((int)field.GetValue(loader)!), $"{field.Name} holds {field.GetValue(loader)}, which is no level");
-        Assert.Equal(new[] { LevelIndex.Demolition, LevelIndex.DemolitionRain, LevelIndex.DemolitionFootball },
+        Assert.Equal(SceneCatalog.LevelsOf(GameMode.Demolition).Select(l => l.Index).Order(),
             variants.Where(f => f.Name.StartsWith("demolution", StringComparison.Ordinal)).Select(f => (int)f.GetValue(loader)!).Distinct().Order());
     }
 
@@ -260,8 +261,9 @@ public class FlowScenesTests
         Assert.Equal(LevelCars.Count, selection.Cars.Count);
         Assert.True(selection.Cars[1].ActiveInHierarchy);
         // Show models: they turn with the platform and nothing simulates or drives them.
-        Assert.DoesNotContain(scene.FindComponents<CarController>(), c => c.Enabled);
-        Assert.All(selection.Cars, c => Assert.False(c.GetComponent<Engine.Physics.Rigidbody>()!.Enabled));
+        Assert.Empty(scene.FindComponents<CarController>(includeInactive: true));
+        Assert.All(selection.Cars, c => Assert.Empty(c.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)));
+        Assert.All(selection.Cars, c => Assert.EndsWith("-shown", c.Prefab));
         Assert.Equal(platform.Position.Y + 0.25f, selection.Cars[1].Transform.Position.Y, 3);
         Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Rotation)) < 0.99999f, "the platform turns");
         Assert.Equal($"{CarRoster.All[1].Name.ToUpperInvariant()}   2 / {CarRoster.All.Count}", scene.Find("CarName")!.GetComponent<UiText>()!.Text);

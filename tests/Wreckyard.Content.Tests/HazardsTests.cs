@@ -56,10 +56,11 @@ public class HazardsTests
         SideCrusher.Build(scene, "Crusher", new Vector3(0, 0, 20));
         SwingingHammer.Build(scene, "Hammer", new Vector3(0, 0, 40));
         SpeedBumps.Build(scene, "Bumps", new Vector3(0, 0, 60), 4, 3f);
-        var bytes = Wreckyard.Engine.SceneFiles.SceneFile.Save(scene);
+        var assets = new Wreckyard.Engine.Assets.AssetSink();
+        var bytes = Wreckyard.Engine.SceneFiles.SceneFile.Save(scene, assets);
 
         var loaded = runner.Runtime.NewScene("loaded");
-        Wreckyard.Engine.SceneFiles.SceneFile.Load(loaded, bytes, "hazards.scene.json");
+        Wreckyard.Engine.SceneFiles.SceneFile.Load(loaded, bytes, "hazards.scene.json", assets.Store);
         var ram = loaded.Find("Press")!.Transform.Find("Ram")!;
         runner.Step(1);
         var before = ram.Position.Y;

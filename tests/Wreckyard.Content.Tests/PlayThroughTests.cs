@@ -18,14 +18,16 @@ public class PlayThroughTests
 
     public static TheoryData<string, int[]> Modes() => new()
     {
-        { "DemolitionButton", [LevelIndex.Demolition, LevelIndex.DemolitionRain, LevelIndex.DemolitionFootball] },
-        { "RampButton", [LevelIndex.Ramp] },
-        { "PressButton", [LevelIndex.Press1] },
-        { "CrusherButton", [LevelIndex.Press2] },
-        { "PressRunButton", [LevelIndex.Press3] },
-        { "HammerButton", [LevelIndex.Hammer] },
-        { "SpeedBumpsButton", [LevelIndex.SpeedBumps] },
+        { "DemolitionButton", Levels(GameMode.Demolition) },
+        { "RampButton", Levels(GameMode.Ramp) },
+        { "PressButton", Levels(GameMode.Press1) },
+        { "CrusherButton", Levels(GameMode.Press2) },
+        { "PressRunButton", Levels(GameMode.Press3) },
+        { "HammerButton", Levels(GameMode.Hammer) },
+        { "SpeedBumpsButton", Levels(GameMode.SpeedBumps) },
     };
+
+    private static int[] Levels(GameMode mode) => SceneCatalog.LevelsOf(mode).Select(l => l.Index).ToArray();
 
     /// <summary>Moves the mouse over the named object's rectangle as laid out last frame, then presses and releases the left button.</summary>
     private static void Click(HeadlessRunner runner, string name)
@@ -46,7 +48,7 @@ public class PlayThroughTests
     {
         var runner = new HeadlessRunner(seed: 7);
         SceneCatalog.RegisterAll(runner.Runtime);
-        runner.Runtime.LoadScene(LevelIndex.MainMenu);
+        runner.Runtime.LoadScene(SceneCatalog.MainMenuIndex);
         runner.Step(2);
         return runner;
     }
@@ -99,7 +101,7 @@ public class PlayThroughTests
 
             Click(runner, "MainMenuButton");
             runner.Step(2);
-            Assert.Equal(LevelIndex.MainMenu, rt.Scene.Index);
+            Assert.Equal(SceneCatalog.MainMenuIndex, rt.Scene.Index);
             Assert.NotSame(menuLoader, Single<Loader>(runner));
             Assert.Equal(2, Single<CarLoader>(runner).Index);
             Assert.False(Single<Loader>(runner).LoadingBackground!.ActiveSelf);
@@ -123,6 +125,6 @@ public class PlayThroughTests
 
         for (var i = 1; i <= MainMenuUi.Links.Count; i++) Click(runner, "Link" + i);
         Assert.Equal(MainMenuUi.Links.Select(l => l.Url), runner.Links.Launched.Select(u => u.ToString()));
-        Assert.Equal(LevelIndex.MainMenu, runner.Runtime.Scene.Index);
+        Assert.Equal(SceneCatalog.MainMenuIndex, runner.Runtime.Scene.Index);
     }
 }

@@ -4,68 +4,71 @@ namespace Wreckyard.Content.Tests;
 
 public class SceneBakeTests
 {
-    private static string RepositoryScenes()
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Fresh = new(SceneBaker.BakeFiles);
+
+    private static string RepositoryContent()
         => SceneBaker.FindRepositoryFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The tests run outside the repository.");
 
-    [Fact]
-    public void A_fresh_bake_equals_the_committed_scene_files_byte_for_byte()
-    {
-        var temp = Path.Combine(Path.GetTempPath(), "wreckyard-bake-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var report = SceneBaker.BakeAll(temp);
-            var committed = RepositoryScenes();
+    private static readonly string[] BakedFolders = ["scenes", "prefabs", "assets"];
 
-            Assert.Equal(SceneCatalog.All.Select(i => i.Name), report.Scenes.Select(s => s.Name));
-            Assert.Equal(FileNames(temp), FileNames(committed));
-            foreach (var name in FileNames(temp))
-                Assert.True(File.ReadAllBytes(Path.Combine(temp, name)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(committed, name))),
-                    $"{name} differs from a fresh bake: run `bake` and commit content/scenes/.");
-        }
-        finally
-        {
-            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
-        }
+    private static string[] FilesUnder(string root)
+        => BakedFolders.Select(f => Path.Combine(root, f)).Where(Directory.Exists)
+            .SelectMany(d => Directory.GetFiles(d, "*", SearchOption.AllDirectories))
+            .Select(p => Path.GetRelativePath(root, p).Replace(Path.DirectorySeparatorChar, '/'))
+            .Append(SceneBaker.ManifestFile)
+            .Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void A_fresh_bake_equals_the_committed_content_byte_for_byte_assets_included()
+    {
+        var committed = RepositoryContent();
+
+        Assert.Equal(Fresh.Value.Keys.Order(StringComparer.Ordinal), FilesUnder(committed));
+        foreach (var (path, bytes) in Fresh.Value)
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(committed, path))),
+                $"{path} differs from a fresh bake: run `bake` and commit content/.");
+        // Everything a scene needs is in the bake: one scene file per catalog scene, and every prefab.
+        Assert.All(SceneCatalog.All, item => Assert.Contains(item.FilePath, Fresh.Value.Keys));
+        Assert.All(Prefabs.PrefabCatalog.All, p => Assert.Contains($"prefabs/{p.Name}.prefab.json", Fresh.Value.Keys));
     }
 
     [Fact]
-    public void A_bake_rewrites_only_what_changed_and_removes_files_of_scenes_no_longer_listed()
+    public void The_content_beside_the_game_is_the_committed_content()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        var committed = RepositoryContent();
+        Assert.Equal(FilesUnder(committed), FilesUnder(beside));
+        foreach (var path in FilesUnder(committed))
+            Assert.True(File.ReadAllBytes(Path.Combine(beside, path)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(committed, path))), $"{path} beside the game is stale: rebuild.");
+    }
+
+    [Fact]
+    public void A_bake_rewrites_only_what_changed_removes_only_its_own_stale_files_and_lists_foreign_ones()
     {
         var temp = Path.Combine(Path.GetTempPath(), "wreckyard-bake-" + Guid.NewGuid().ToString("N"));
         try
         {
             SceneBaker.BakeAll(temp);
-            var first = SceneCatalog.All[0];
-            File.WriteAllText(Path.Combine(temp, first.FileName), "{}");
-            File.WriteAllText(Path.Combine(temp, "retired.scene.json"), "{}");
-            File.WriteAllText(Path.Combine(temp, "notes.txt"), "kept");
+            var first = SceneCatalog.All[0].FilePath;
+            File.WriteAllText(Path.Combine(temp, first), "{}");
+            // A file an earlier bake made (it is in the manifest) and one it never made.
+            File.WriteAllText(Path.Combine(temp, "scenes/retired.scene.json"), "{}");
+            File.AppendAllText(Path.Combine(temp, SceneBaker.ManifestFile), "scenes/retired.scene.json\n");
+            File.WriteAllText(Path.Combine(temp, "assets/notes.txt"), "kept");
 
             var report = SceneBaker.BakeAll(temp);
 
-            Assert.Equal([first.Name], report.Scenes.Where(s => s.Changed).Select(s => s.Name));
-            Assert.Equal([Path.Combine(temp, "retired.scene.json")], report.Removed);
-            Assert.True(File.Exists(Path.Combine(temp, "notes.txt")));
-            Assert.True(File.ReadAllBytes(Path.Combine(temp, first.FileName)).AsSpan().SequenceEqual(SceneBaker.Bake(first)));
+            Assert.Equal([SceneBaker.ManifestFile, first], report.Files.Where(f => f.Changed).Select(f => f.Path).Order(StringComparer.Ordinal));
+            Assert.Equal(["scenes/retired.scene.json"], report.Removed);
+            Assert.False(File.Exists(Path.Combine(temp, "scenes/retired.scene.json")));
+            Assert.Equal(["assets/notes.txt"], report.Unknown);
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(temp, "assets/notes.txt")));
+            Assert.True(File.ReadAllBytes(Path.Combine(temp, first)).AsSpan().SequenceEqual(Fresh.Value[first]));
+            Assert.Empty(Directory.GetFiles(temp, "*.tmp", SearchOption.AllDirectories));
         }
         finally
         {
             if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
         }
     }
-
-    [Fact]
-    public void The_embedded_files_are_the_committed_ones()
-    {
-        foreach (var item in SceneCatalog.All)
-        {
-            using var embedded = SceneCatalog.OpenBaked(item);
-            Assert.True(embedded is not null, $"{item.Name} is not embedded: run `bake` and rebuild.");
-            var bytes = new MemoryStream();
-            embedded!.CopyTo(bytes);
-            Assert.Equal(File.ReadAllBytes(Path.Combine(RepositoryScenes(), item.FileName)), bytes.ToArray());
-        }
-    }
-
-    private static string[] FileNames(string folder)
-        => Directory.GetFiles(folder).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToArray();
 }
