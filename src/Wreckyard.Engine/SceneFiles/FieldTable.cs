@@ -38,8 +38,8 @@ internal sealed class FieldTable
     /// <summary>The authored fields of a component or material type.</summary>
     public static FieldTable ForAuthored(Type type) => Authored.GetOrAdd(type, t => new FieldTable(AuthoredFields.Of(t)));
 
-    /// <summary>Every field of a plain record type.</summary>
-    public static FieldTable ForRecord(Type type) => new(ObjectCopier.RecordFieldsOf(type));
+    /// <summary>The authored fields of a plain record type (see <see cref="AuthoredFields.OfRecord"/>).</summary>
+    public static FieldTable ForRecord(Type type) => new(AuthoredFields.OfRecord(type, ObjectCopier.RecordFieldsOf(type)));
 
     /// <summary>Writes the fields of <paramref name="owner"/> as the properties of the current JSON object.</summary>
     public void Write(Utf8JsonWriter json, object owner, SaveContext context)

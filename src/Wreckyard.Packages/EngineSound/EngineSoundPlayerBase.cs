@@ -1,3 +1,4 @@
+using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Scenes;
 
@@ -17,18 +18,23 @@ public abstract class EngineSoundPlayerBase : Behaviour
     public float maxRPMLimit = 7000f;
 
     /// <summary>The engine's current revolutions per minute.</summary>
+    [WorkingState]
     public float engineCurrentRPM = 800f;
 
     /// <summary>Whether the gas pedal counts as pressed.</summary>
+    [WorkingState]
     public bool gasPedalPressing;
 
     /// <summary>True during a gear change.</summary>
+    [WorkingState]
     public bool isShifting;
 
     /// <summary>True while reverse gear is engaged.</summary>
+    [WorkingState]
     public bool isReversing;
 
     /// <summary>The car's speed, metres per second.</summary>
+    [WorkingState]
     public float carCurrentSpeed;
 
     /// <summary>Cylinders of the engine.</summary>
