@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Runtime;
 
 namespace Wreckyard.Engine.Gui;
@@ -40,10 +41,11 @@ public sealed class ImmediateGui
         var s = style ?? Skin.Button;
         var id = buttons.Count;
         var clicked = false;
-        foreach (var p in pointers)
-            if (p.Up && ActiveControlOf(p.Id) == id && rect.Contains(p.Position)) clicked = true;
+        if (!Inert)
+            foreach (var p in pointers)
+                if (p.Up && ActiveControlOf(p.Id) == id && rect.Contains(p.Position)) clicked = true;
         // The background's look depends on controls drawn later, so it is settled at the end of the frame.
-        buttons.Add(new ButtonRecord(rect, Depth, recorded.Count, s));
+        buttons.Add(new ButtonRecord(rect, Depth, recorded.Count, s, Inert));
         covered.Add(rect);
         Record(new GuiCommand(GuiCommandKind.Rectangle, rect, s.Normal, s.CornerRadius));
         RecordText(rect, text, s);
@@ -65,10 +67,17 @@ public sealed class ImmediateGui
         Panel(rect, text, style ?? Skin.Label);
     }
 
-    internal void BeginFrame(EngineRuntime runtime)
+    /// <summary>
+    /// While true, buttons are drawn but take no pointer: the overlay layer draws panels beneath a
+    /// modal one this way.
+    /// </summary>
+    internal bool Inert { get; set; }
+
+    internal void BeginFrame(InputState input, GuiDrawList into)
     {
-        overlay = runtime.Overlay;
-        PointerSample.Collect(runtime.Input, pointers);
+        overlay = into;
+        Inert = false;
+        PointerSample.Collect(input, pointers);
         recorded.Clear();
         buttons.Clear();
         covered.Clear();
@@ -98,6 +107,9 @@ public sealed class ImmediateGui
             if (r.Contains(point)) return true;
         return false;
     }
+
+    /// <summary>Forgets last frame's covered areas, for when what drew them is gone (an overlay panel closed).</summary>
+    internal void ForgetCovered() => coveredLastFrame.Clear();
 
     private void Panel(Rect rect, string text, GuiStyle style)
     {
@@ -167,7 +179,7 @@ public sealed class ImmediateGui
     {
         var top = -1;
         for (var i = 0; i < buttons.Count; i++)
-            if (buttons[i].Rect.Contains(point) && (top < 0 || buttons[i].Depth <= buttons[top].Depth)) top = i;
+            if (!buttons[i].Inert && buttons[i].Rect.Contains(point) && (top < 0 || buttons[i].Depth <= buttons[top].Depth)) top = i;
         return top;
     }
 
@@ -194,5 +206,5 @@ public sealed class ImmediateGui
 
     private readonly record struct Recorded(GuiCommand Command, int Depth, int Sequence);
 
-    private readonly record struct ButtonRecord(Rect Rect, int Depth, int Slot, GuiStyle Style);
+    private readonly record struct ButtonRecord(Rect Rect, int Depth, int Slot, GuiStyle Style, bool Inert);
 }
