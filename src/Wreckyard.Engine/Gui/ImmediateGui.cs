@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 
 namespace Wreckyard.Engine.Gui;
@@ -72,6 +73,14 @@ public sealed class ImmediateGui
     /// modal one this way.
     /// </summary>
     internal bool Inert { get; set; }
+
+    /// <summary>A texture stretched over the rectangle, tinted (white shows it unchanged). Images do not take the pointer.</summary>
+    public void Image(Rect rect, Texture2D texture, Color? tint = null, float cornerRadius = 0)
+    {
+        RequireFrame();
+        ArgumentNullException.ThrowIfNull(texture);
+        Record(new GuiCommand(GuiCommandKind.Image, rect, tint ?? Color.White, cornerRadius, Texture: texture));
+    }
 
     internal void BeginFrame(InputState input, GuiDrawList into)
     {

@@ -157,7 +157,7 @@ public sealed class OverlayLayer
             // Lower depths draw on top and take the pointer first.
             Gui.Depth = snapshot.Count - i;
             Gui.Inert = i < topModal;
-            try { panel.OnGui(runtime, Gui, DeviceInput); }
+            try { panel.InvokeGui(runtime, Gui, DeviceInput); }
             catch (Exception e) { runtime.Log.Error($"Overlay {panel.GetType().Name} failed in GUI: {e.GetType().Name}: {e.Message}"); }
         }
         Gui.Inert = false;
@@ -224,8 +224,8 @@ public sealed class OverlayLayer
     {
         try
         {
-            if (opened) panel.OnOpened();
-            else panel.OnClosed();
+            if (opened) panel.InvokeOpened();
+            else panel.InvokeClosed();
         }
         catch (Exception e)
         {

@@ -31,15 +31,19 @@ public abstract class OverlayPanel
     public void Close() => Layer?.Close(this);
 
     /// <summary>Runs when the panel is put on a layer.</summary>
-    protected internal virtual void OnOpened() { }
+    protected virtual void OnOpened() { }
 
     /// <summary>Runs when the panel leaves its layer.</summary>
-    protected internal virtual void OnClosed() { }
+    protected virtual void OnClosed() { }
 
     /// <summary>
     /// Draws the panel and handles its input, once a frame while it is open. <paramref name="gui"/>
     /// is the layer's own immediate-mode GUI (screen pixels, <paramref name="runtime"/>'s screen
     /// size); <paramref name="input"/> is what the devices report, before any panel took it.
     /// </summary>
-    protected internal abstract void OnGui(EngineRuntime runtime, ImmediateGui gui, InputState input);
+    protected abstract void OnGui(EngineRuntime runtime, ImmediateGui gui, InputState input);
+
+    internal void InvokeOpened() => OnOpened();
+    internal void InvokeClosed() => OnClosed();
+    internal void InvokeGui(EngineRuntime runtime, ImmediateGui gui, InputState input) => OnGui(runtime, gui, input);
 }

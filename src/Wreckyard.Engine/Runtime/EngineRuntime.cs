@@ -75,6 +75,9 @@ public sealed class EngineRuntime
     /// <summary>The current scene.</summary>
     public Scene Scene { get; private set; }
 
+    /// <summary>The index of the scene the current one replaced; −1 for the first scene or one made in code.</summary>
+    public int PreviousSceneIndex { get; private set; } = -1;
+
     /// <summary>The physics simulation.</summary>
     public PhysicsWorld Physics { get; }
 
@@ -330,6 +333,7 @@ public sealed class EngineRuntime
     private void SwitchTo(Scene scene)
     {
         var old = Scene;
+        PreviousSceneIndex = old.Index;
         Routines.StopEverything();
         old.UnloadAll();
         Physics.Reset();

@@ -14,7 +14,7 @@ internal sealed class ProbePanel(Rect button, bool modal = true, bool pauses = f
     public override bool IsModal => modal;
     public override bool PausesTime => pauses;
 
-    protected internal override void OnGui(EngineRuntime runtime, ImmediateGui gui, InputState input)
+    protected override void OnGui(EngineRuntime runtime, ImmediateGui gui, InputState input)
     {
         SawKeyHeld |= input.GetKey(Key.Space);
         if (!gui.Button(button, "OK")) return;
