@@ -53,8 +53,10 @@ public sealed class ConsentService
     /// <summary>The engine the service delivers to.</summary>
     public EngineRuntime Runtime { get; }
 
-    /// <summary>The status the last successful update worked out; unknown before one.</summary>
-    public ConsentStatus Status { get; private set; }
+    private ConsentStatus status;
+
+    /// <summary>The status the last successful update worked out (or <see cref="InjectedStatus"/>); unknown before one.</summary>
+    public ConsentStatus Status => InjectedStatus ?? status;
 
     /// <summary>The player's decision as stored.</summary>
     public ConsentDecision Decision { get; private set; }
@@ -65,7 +67,7 @@ public sealed class ConsentService
     /// <summary>The failure the service produces from now on; <see cref="ConsentFailure.None"/> for normal behaviour.</summary>
     public ConsentFailure InjectedFailure { get; set; }
 
-    /// <summary>When set, the status every successful update reports whatever the decision, to try the flow in each state.</summary>
+    /// <summary>When set, the status the service reports whatever the updates and the decision say, to try the flow in each state.</summary>
     public ConsentStatus? InjectedStatus { get; set; }
 
     /// <summary>Real seconds an update or a form load takes to answer.</summary>
@@ -87,7 +89,7 @@ public sealed class ConsentService
                 onUpdated(new ConsentError(ConsentErrorCode.Network, "The consent service could not be reached."));
                 return;
             }
-            Status = InjectedStatus ?? (underAge ? ConsentStatus.NotRequired : Decision == ConsentDecision.None ? ConsentStatus.Required : ConsentStatus.Obtained);
+            status = (underAge ? ConsentStatus.NotRequired : Decision == ConsentDecision.None ? ConsentStatus.Required : ConsentStatus.Obtained);
             IsConsentFormAvailable = InjectedFailure != ConsentFailure.NoForm;
             onUpdated(null);
         });
@@ -113,14 +115,14 @@ public sealed class ConsentService
     {
         Runtime.Settings.DeleteKey(DecisionKey);
         Decision = ConsentDecision.None;
-        Status = ConsentStatus.Unknown;
+        status = ConsentStatus.Unknown;
         Runtime.Log.Info("Consent: the stored decision was reset; the player will be asked again.");
     }
 
     internal void Record(ConsentDecision decision)
     {
         Decision = decision;
-        Status = ConsentStatus.Obtained;
+        status = ConsentStatus.Obtained;
         Runtime.Settings.SetString(DecisionKey, decision == ConsentDecision.Accepted ? AcceptedValue : DeclinedValue);
     }
 
