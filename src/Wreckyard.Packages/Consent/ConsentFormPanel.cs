@@ -33,7 +33,7 @@ internal sealed class ConsentFormPanel(Action<ConsentDecision> onDone) : Overlay
         var margin = MathF.Round(h * 0.02f);
         gui.Box(new Rect(0, 0, w, h), "", Backdrop);
         var cardWidth = MathF.Min(w - 4 * margin, h * 1.15f);
-        var cardHeight = h * 0.62f;
+        var cardHeight = h * 0.54f;
         var card = new Rect((w - cardWidth) / 2, (h - cardHeight) / 2, cardWidth, cardHeight);
         gui.Box(card, "", Card);
 
