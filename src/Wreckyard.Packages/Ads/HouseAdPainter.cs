@@ -31,17 +31,20 @@ public static class HouseAdPainter
         canvas.VerticalGradient(horizon, Height, new Color(0.33f, 0.34f, 0.36f), new Color(0.2f, 0.21f, 0.23f));
         canvas.Speckle(horizon, Height, 0.05f);
         canvas.Rect(0, horizon + 40, Width, 4, new Color(0.95f, 0.95f, 0.9f, 0.8f)); // a painted line on the floor
+        // The yard's wall along the horizon, with a hazard band along its top.
+        canvas.Rect(0, horizon - 34, Width, 34, new Color(0.62f, 0.63f, 0.64f));
+        canvas.Striped([new(0, horizon - 34), new(Width, horizon - 34), new(Width, horizon - 26), new(0, horizon - 26)], Matrix3x2.Identity, 16);
         switch (ad.Art)
         {
             case HouseAdArt.Demolition:
-                Car(canvas, new Vector2(430, 292), 0.9f, new Color(0.55f, 0.57f, 0.6f), -0.35f);
+                Car(canvas, new Vector2(470, 285), 0.9f, new Color(0.55f, 0.57f, 0.6f), -0.35f);
                 Car(canvas, new Vector2(250, 300), 1.1f, ad.Paint, 0.08f);
-                Sparks(canvas, new Vector2(355, 250));
+                Sparks(canvas, new Vector2(372, 262));
                 break;
             case HouseAdArt.Ramp:
-                canvas.Polygon([new(360, 300), new(600, 300), new(600, 210)], new Color(0.92f, 0.45f, 0.1f));
-                canvas.Polygon([new(360, 300), new(600, 210), new(600, 222), new(392, 300)], Color.White.WithAlpha(0.7f));
-                Car(canvas, new Vector2(250, 170), 1.0f, ad.Paint, -0.25f);
+                canvas.Polygon([new(40, 305), new(290, 305), new(290, 215)], new Color(0.92f, 0.45f, 0.1f));
+                canvas.Polygon([new(40, 305), new(290, 215), new(290, 227), new(72, 305)], Color.White.WithAlpha(0.7f));
+                Car(canvas, new Vector2(440, 150), 1.0f, ad.Paint, -0.3f);
                 break;
             case HouseAdArt.Press:
                 canvas.Rect(190, 20, 26, 290, Steel);
@@ -59,7 +62,7 @@ public static class HouseAdPainter
                 Car(canvas, new Vector2(220, 300), 1.1f, ad.Paint, 0f);
                 break;
             case HouseAdArt.SpeedBumps:
-                for (var i = 0; i < 4; i++) canvas.HalfEllipse(new Vector2(130 + i * 130, 305), 46, 16, i % 2 == 0 ? Stripe : StripeDark);
+                for (var i = 0; i < 4; i++) canvas.HalfEllipse(new Vector2(110 + i * 140, 306), 50, 17);
                 Car(canvas, new Vector2(330, 274), 1.0f, ad.Paint, -0.12f);
                 break;
         }
@@ -90,17 +93,8 @@ public static class HouseAdPainter
 
     private static void StripedBlock(Canvas c, float x, float y, float w, float h, float angle = 0)
     {
-        var centre = new Vector2(x + w / 2, y + h / 2);
-        var turn = Matrix3x2.CreateRotation(angle, centre);
-        Vector2[] Quad(float x0, float x1) => [Vector2.Transform(new(x0, y), turn), Vector2.Transform(new(x1, y), turn), Vector2.Transform(new(x1, y + h), turn), Vector2.Transform(new(x0, y + h), turn)];
-        c.Polygon(Quad(x, x + w), Stripe);
-        // Diagonal black bands, clipped to the block by drawing them as parallelograms inside it.
-        for (var s = x - h; s < x + w; s += 40)
-        {
-            var band = new List<Vector2>();
-            foreach (var (px, py) in new[] { (s, y + h), (s + 20, y + h), (s + 20 + h, y), (s + h, y) }) band.Add(new Vector2(Math.Clamp(px, x, x + w), py));
-            c.Polygon([.. band.Select(p => Vector2.Transform(p, turn))], StripeDark);
-        }
+        var turn = Matrix3x2.CreateRotation(angle, new Vector2(x + w / 2, y + h / 2));
+        c.Striped([new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h)], turn, 44);
     }
 
     private static void Sparks(Canvas c, Vector2 at)
@@ -150,22 +144,38 @@ public static class HouseAdPainter
         }
 
         public void Circle(Vector2 centre, float radius, Color color) =>
-            Shape(centre - new Vector2(radius), centre + new Vector2(radius), p => Vector2.DistanceSquared(p, centre) <= radius * radius, color);
+            Shape(centre - new Vector2(radius), centre + new Vector2(radius), p => Vector2.DistanceSquared(p, centre) <= radius * radius, _ => color);
 
-        public void HalfEllipse(Vector2 centre, float rx, float ry, Color color) =>
+        // A striped speed bump: the dome above the centre line.
+        public void HalfEllipse(Vector2 centre, float rx, float ry) =>
             Shape(centre - new Vector2(rx, ry), centre + new Vector2(rx, 0), p =>
             {
                 var d = (p - centre) / new Vector2(rx, ry);
                 return p.Y <= centre.Y && d.LengthSquared() <= 1;
-            }, color);
+            }, p => StripeAt(p.X - centre.X, 24));
 
-        public void Polygon(Vector2[] points, Color color)
+        public void Polygon(Vector2[] points, Color color) => Polygon(points, _ => color);
+
+        /// <summary>A polygon (given before <paramref name="turn"/>) in diagonal yellow and black bands <paramref name="period"/> wide, turned with it.</summary>
+        public void Striped(Vector2[] points, Matrix3x2 turn, float period)
+        {
+            Matrix3x2.Invert(turn, out var back);
+            Polygon([.. points.Select(p => Vector2.Transform(p, turn))], p =>
+            {
+                var local = Vector2.Transform(p, back);
+                return StripeAt(local.X + local.Y, period);
+            });
+        }
+
+        private void Polygon(Vector2[] points, Func<Vector2, Color> paint)
         {
             var min = points[0];
             var max = points[0];
             foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-            Shape(min, max, p => Inside(points, p), color);
+            Shape(min, max, p => Inside(points, p), paint);
         }
+
+        private static Color StripeAt(float along, float period) => ((along % period) + period) % period < period / 2 ? Stripe : StripeDark;
 
         public Texture2D ToTexture()
         {
@@ -188,9 +198,8 @@ public static class HouseAdPainter
             return texture;
         }
 
-        private void Shape(Vector2 min, Vector2 max, Func<Vector2, bool> inside, Color color)
+        private void Shape(Vector2 min, Vector2 max, Func<Vector2, bool> inside, Func<Vector2, Color> paint)
         {
-            var c = color.ToVector4();
             var x0 = Math.Max(0, (int)MathF.Floor(min.X * Scale));
             var x1 = Math.Min(width - 1, (int)MathF.Ceiling(max.X * Scale));
             var y0 = Math.Max(0, (int)MathF.Floor(min.Y * Scale));
@@ -198,7 +207,9 @@ public static class HouseAdPainter
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                 {
-                    if (!inside(new Vector2((x + 0.5f) / Scale, (y + 0.5f) / Scale))) continue;
+                    var at = new Vector2((x + 0.5f) / Scale, (y + 0.5f) / Scale);
+                    if (!inside(at)) continue;
+                    var c = paint(at).ToVector4();
                     ref var d = ref px[y * width + x];
                     d = Vector4.Lerp(d, c with { W = 1 }, c.W);
                 }
