@@ -30,7 +30,7 @@ internal sealed class InterstitialPanel(Interstitial advert, float closeDelaySec
         var pictureWidth = MathF.Min(w * 0.74f, h * 0.6f * 16f / 9f);
         var pictureHeight = pictureWidth * 9f / 16f;
         var picture = new Rect((w - pictureWidth) / 2, h * 0.1f, pictureWidth, pictureHeight);
-        gui.Image(picture, advert.Picture, cornerRadius: h * 0.025f);
+        gui.Image(picture, advert.Picture);
         var badgeSize = h * 0.05f;
         gui.Label(new Rect(picture.X + margin, picture.Y + margin, badgeSize * 1.6f, badgeSize), "AD", new GuiStyle
         {
