@@ -170,7 +170,8 @@ public sealed class OverlayLayer
     /// <summary>Appends the panels' drawing after the scene's, so it lands on top.</summary>
     internal void AppendDrawing(GuiDrawList into)
     {
-        foreach (var command in drawList.Commands) into.Add(command);
+        var commands = drawList.Commands;
+        for (var i = 0; i < commands.Count; i++) into.Add(commands[i]);
     }
 
     private bool AnyMouseHeld()
