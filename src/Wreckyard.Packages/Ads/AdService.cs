@@ -81,13 +81,16 @@ public sealed class AdService
         ArgumentNullException.ThrowIfNull(onLoaded);
         var keywords = new HashSet<string>(request.Keywords, StringComparer.OrdinalIgnoreCase);
         var failure = InjectedFailure;
-        if (failure == AdFailure.MalformedUnit || !AdUnitId.IsWellFormed(adUnitId))
+        if (!AdUnitId.IsWellFormed(adUnitId))
         {
             Answer(0f, onLoaded, () => (null, new AdLoadError(AdErrorCode.InvalidRequest, $"Malformed ad unit id '{adUnitId}': expected {AdUnitId.Form}.")));
             return;
         }
         switch (failure)
         {
+            case AdFailure.MalformedUnit:
+                Answer(0f, onLoaded, () => (null, new AdLoadError(AdErrorCode.InvalidRequest, $"Ad unit id '{adUnitId}' refused as malformed (injected failure).")));
+                return;
             case AdFailure.Timeout:
                 Answer(TimeoutSeconds, onLoaded, () => (null, new AdLoadError(AdErrorCode.Timeout, $"The ad server did not answer within {TimeoutSeconds:0.#} s.")));
                 return;

@@ -53,6 +53,7 @@ public class AdLoadTests
     [InlineData(AdFailure.Empty, null, "", false)]
     [InlineData(AdFailure.NoFill, null, "Code 3 (NoFill): No advert matched the request.", false)]
     [InlineData(AdFailure.Network, null, "Code 2 (NetworkError): The ad server could not be reached.", false)]
+    [InlineData(AdFailure.MalformedUnit, null, "Code 1 (InvalidRequest): Ad unit id 'wyads-pub-4815162342108000/2718281828' refused as malformed (injected failure).", false)]
     [InlineData(AdFailure.None, "golf", "Code 3 (NoFill): No advert matched the request.", false)]
     [InlineData(AdFailure.None, "HAMMER", null, true)]
     public void A_result_with_an_advert_and_no_error_is_kept_and_anything_else_is_one_error_line(AdFailure failure, string? keyword, string? error, bool ready)
