@@ -1,3 +1,6 @@
+using Wreckyard.Packages.Ads;
+using Wreckyard.Packages.Consent;
+
 namespace Wreckyard.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -29,6 +32,15 @@ public sealed record AppOptions
 
     /// <summary>The settings file; the default location when null.</summary>
     public string? SettingsPath { get; init; }
+
+    /// <summary>Forget the stored consent decision, so the consent form asks again.</summary>
+    public bool ResetConsent { get; init; }
+
+    /// <summary>A failure every advert load produces, for demos and tests; none when null.</summary>
+    public AdFailure? AdFailure { get; init; }
+
+    /// <summary>A failure the consent service produces, for demos and tests; none when null.</summary>
+    public ConsentFailure? ConsentFailure { get; init; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }

@@ -6,6 +6,8 @@ using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Randomness;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.Settings;
+using Wreckyard.Packages.Ads;
+using Wreckyard.Packages.Consent;
 
 namespace Wreckyard.App;
 
@@ -75,6 +77,7 @@ public static class GameCommand
         using var runner = new HeadlessRunner(options.Seed ?? 1, settingsPath, sinks);
         var runtime = runner.Runtime;
         registerScenes(runtime.SceneList, runtime.Log);
+        ApplyServiceOptions(runtime, options);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
         using var stop = StopOnInterrupt(runtime);
@@ -97,6 +100,7 @@ public static class GameCommand
             Links = new DesktopLinkLauncher(),
         });
         registerScenes(runtime.SceneList, runtime.Log);
+        ApplyServiceOptions(runtime, options);
         log.Info($"Running scene {entry.Index} '{entry.Name}', seed {random.Seed}.");
         runtime.LoadScene(entry.Index);
 
@@ -117,6 +121,13 @@ public static class GameCommand
             host.Run(options.Frames, options.Screenshot);
         }
         return ExitCodes.Success;
+    }
+
+    private static void ApplyServiceOptions(EngineRuntime runtime, AppOptions options)
+    {
+        if (options.ResetConsent) ConsentService.For(runtime).Reset();
+        if (options.ConsentFailure is { } consent) ConsentService.For(runtime).InjectedFailure = consent;
+        if (options.AdFailure is { } ad) AdService.For(runtime).InjectedFailure = ad;
     }
 
     // Ctrl+C ends the run like closing the window: quit hooks run and files are closed.

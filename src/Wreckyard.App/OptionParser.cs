@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Wreckyard.Packages.Ads;
+using Wreckyard.Packages.Consent;
 
 namespace Wreckyard.App;
 
@@ -19,6 +21,11 @@ public static partial class OptionParser
           --windowed WxH       window size in pixels (default 1280x720)
           --fullscreen         open fullscreen
           --settings FILE      the settings file (default: ~/.config/wreckyard/settings.json)
+          --reset-consent      forget the stored consent decision, so the consent form asks again
+          --ad-failure KIND    make every advert load fail: no-fill, malformed-unit, network,
+                               timeout, ad-with-error or empty (none loads normally)
+          --consent-failure KIND
+                               make the consent service fail: update, no-form, load or show
           --help               show this text
 
         Exit codes: 0 ok, 1 could not run, 2 bad command line, 3 errors logged in strict mode.
@@ -40,6 +47,9 @@ public static partial class OptionParser
         ["--windowed"] = true,
         ["--fullscreen"] = false,
         ["--settings"] = true,
+        ["--reset-consent"] = false,
+        ["--ad-failure"] = true,
+        ["--consent-failure"] = true,
         ["--help"] = false,
     };
 
@@ -81,6 +91,9 @@ public static partial class OptionParser
                 "--windowed" => Size(value!, ref error) is { } size ? options with { Windowed = size } : options,
                 "--fullscreen" => options with { Fullscreen = true },
                 "--settings" => options with { SettingsPath = value },
+                "--reset-consent" => options with { ResetConsent = true },
+                "--ad-failure" => Named(AdFailures.Parse(value), AdFailures.Names, value!, name, ref error) is { } ad ? options with { AdFailure = ad } : options,
+                "--consent-failure" => Named(ConsentFailures.Parse(value), ConsentFailures.Names, value!, name, ref error) is { } consent ? options with { ConsentFailure = consent } : options,
                 _ => options with { Help = true },
             };
             if (error is not null) return Fail(error);
@@ -107,6 +120,12 @@ public static partial class OptionParser
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
         error = $"{name} needs a whole number, not '{text}'";
         return null;
+    }
+
+    private static T? Named<T>(T? parsed, IReadOnlyList<string> names, string text, string name, ref string? error) where T : struct
+    {
+        if (parsed is null) error = $"{name} needs one of {string.Join(", ", names)}, not '{text}'";
+        return parsed;
     }
 
     private static (int, int)? Size(string text, ref string? error)

@@ -199,7 +199,8 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleHotKeys(EngineRuntime rt)
     {
-        var input = rt.Input;
+        // The window's own keys read the devices, so they work under a modal overlay too.
+        var input = rt.Overlays.DeviceInput;
         DebugViewKeys.Apply(rt);
         if (input.GetKeyDown(Key.F12))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

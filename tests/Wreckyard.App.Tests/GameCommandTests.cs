@@ -88,6 +88,19 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("Running scene 2 'showcase'", File.ReadAllText(Path.Combine(folder, GameCommand.LogFileName)));
     }
 
+    [Fact]
+    public void Reset_consent_forgets_the_stored_decision_and_leaves_the_other_settings()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsPath, """{ "ConsentDecision": { "string": "declined" }, "CharacterSelected": { "int": 4 } }""");
+
+        Assert.Equal(ExitCodes.Success, Run("--headless", "--frames", "1", "--reset-consent", "--settings", SettingsPath));
+
+        var settings = File.ReadAllText(SettingsPath);
+        Assert.DoesNotContain("ConsentDecision", settings);
+        Assert.Contains("CharacterSelected", settings);
+    }
+
     private int Run(params string[] args) => GameCommand.Run(args, stdout, stderr, Register);
 
     private static void Register(SceneList list, Log log)

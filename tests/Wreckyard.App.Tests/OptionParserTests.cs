@@ -11,6 +11,9 @@ public sealed class OptionParserTests
         { ["--headless", "--strict", "--seed", "-42"], new AppOptions { Headless = true, Strict = true, Seed = -42 } },
         { ["--windowed", "1920x1080"], new AppOptions { Windowed = (1920, 1080) } },
         { ["--fullscreen", "--settings", "my settings.json"], new AppOptions { Fullscreen = true, SettingsPath = "my settings.json" } },
+        { ["--reset-consent", "--ad-failure", "no-fill", "--consent-failure=update"],
+            new AppOptions { ResetConsent = true, AdFailure = Packages.Ads.AdFailure.NoFill, ConsentFailure = Packages.Consent.ConsentFailure.Update } },
+        { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
@@ -40,6 +43,9 @@ public sealed class OptionParserTests
     [InlineData("--windowed needs WIDTHxHEIGHT", "--windowed", "100x100")]
     [InlineData("--windowed needs WIDTHxHEIGHT", "--windowed", "1280x-720")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--ad-failure needs one of none, no-fill, malformed-unit, network, timeout, ad-with-error, empty, not 'late'", "--ad-failure", "late")]
+    [InlineData("--consent-failure needs one of none, update, no-form, load, show, not 'x'", "--consent-failure=x")]
+    [InlineData("--reset-consent takes no value", "--reset-consent=1")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
     [InlineData("--fullscreen and --windowed exclude each other", "--fullscreen", "--windowed", "800x600")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]

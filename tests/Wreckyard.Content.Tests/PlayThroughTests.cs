@@ -6,7 +6,9 @@ using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.Ui;
+using Wreckyard.Game.Ads;
 using Wreckyard.Game.Flow;
+using Wreckyard.Packages.Consent;
 using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Tests;
@@ -44,9 +46,12 @@ public class PlayThroughTests
         runner.Step(1);
     }
 
+    /// <summary>A returning player: consent answered on an earlier start, adverts switched off.</summary>
     private static HeadlessRunner StartGame()
     {
         var runner = new HeadlessRunner(seed: 7);
+        runner.Runtime.Settings.SetString(ConsentService.DecisionKey, "accepted");
+        runner.Runtime.Settings.SetInt(AdBreak.PlaysSettingKey, 0);
         SceneCatalog.RegisterAll(runner.Runtime);
         runner.Runtime.LoadScene(SceneCatalog.MainMenuIndex);
         runner.Step(2);

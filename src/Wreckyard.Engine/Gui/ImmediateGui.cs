@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 
 namespace Wreckyard.Engine.Gui;
@@ -40,10 +42,11 @@ public sealed class ImmediateGui
         var s = style ?? Skin.Button;
         var id = buttons.Count;
         var clicked = false;
-        foreach (var p in pointers)
-            if (p.Up && ActiveControlOf(p.Id) == id && rect.Contains(p.Position)) clicked = true;
+        if (!Inert)
+            foreach (var p in pointers)
+                if (p.Up && ActiveControlOf(p.Id) == id && rect.Contains(p.Position)) clicked = true;
         // The background's look depends on controls drawn later, so it is settled at the end of the frame.
-        buttons.Add(new ButtonRecord(rect, Depth, recorded.Count, s));
+        buttons.Add(new ButtonRecord(rect, Depth, recorded.Count, s, Inert));
         covered.Add(rect);
         Record(new GuiCommand(GuiCommandKind.Rectangle, rect, s.Normal, s.CornerRadius));
         RecordText(rect, text, s);
@@ -65,10 +68,25 @@ public sealed class ImmediateGui
         Panel(rect, text, style ?? Skin.Label);
     }
 
-    internal void BeginFrame(EngineRuntime runtime)
+    /// <summary>
+    /// While true, buttons are drawn but take no pointer: the overlay layer draws panels beneath a
+    /// modal one this way.
+    /// </summary>
+    internal bool Inert { get; set; }
+
+    /// <summary>A texture stretched over the rectangle, tinted (white shows it unchanged). Images do not take the pointer.</summary>
+    public void Image(Rect rect, Texture2D texture, Color? tint = null, float cornerRadius = 0)
     {
-        overlay = runtime.Overlay;
-        PointerSample.Collect(runtime.Input, pointers);
+        RequireFrame();
+        ArgumentNullException.ThrowIfNull(texture);
+        Record(new GuiCommand(GuiCommandKind.Image, rect, tint ?? Color.White, cornerRadius, Texture: texture));
+    }
+
+    internal void BeginFrame(InputState input, GuiDrawList into)
+    {
+        overlay = into;
+        Inert = false;
+        PointerSample.Collect(input, pointers);
         recorded.Clear();
         buttons.Clear();
         covered.Clear();
@@ -98,6 +116,9 @@ public sealed class ImmediateGui
             if (r.Contains(point)) return true;
         return false;
     }
+
+    /// <summary>Forgets last frame's covered areas, for when what drew them is gone (an overlay panel closed).</summary>
+    internal void ForgetCovered() => coveredLastFrame.Clear();
 
     private void Panel(Rect rect, string text, GuiStyle style)
     {
@@ -167,7 +188,7 @@ public sealed class ImmediateGui
     {
         var top = -1;
         for (var i = 0; i < buttons.Count; i++)
-            if (buttons[i].Rect.Contains(point) && (top < 0 || buttons[i].Depth <= buttons[top].Depth)) top = i;
+            if (!buttons[i].Inert && buttons[i].Rect.Contains(point) && (top < 0 || buttons[i].Depth <= buttons[top].Depth)) top = i;
         return top;
     }
 
@@ -194,5 +215,5 @@ public sealed class ImmediateGui
 
     private readonly record struct Recorded(GuiCommand Command, int Depth, int Sequence);
 
-    private readonly record struct ButtonRecord(Rect Rect, int Depth, int Slot, GuiStyle Style);
+    private readonly record struct ButtonRecord(Rect Rect, int Depth, int Slot, GuiStyle Style, bool Inert);
 }

@@ -18,7 +18,8 @@ public static class DebugViewKeys
     public static void Apply(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var input = runtime.Input;
+        // Device input: the views switch even while an overlay takes the keys from the scene.
+        var input = runtime.Overlays.DeviceInput;
         if (input.GetKeyDown(Gizmos)) runtime.Debug.ShowGizmos = !runtime.Debug.ShowGizmos;
         if (input.GetKeyDown(Physics)) runtime.Physics.ShowDebug = !runtime.Physics.ShowDebug;
     }

@@ -2,6 +2,7 @@ using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Overlays;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Platform;
 using Wreckyard.Engine.Randomness;
@@ -14,9 +15,10 @@ namespace Wreckyard.Engine.Runtime;
 
 /// <summary>
 /// The engine: the current scene, the services behaviours use, and the frame. One frame, in order:
-/// a pending scene load; load and start hooks of new behaviours; fixed physics steps of game time
+/// a pending scene load; input, read through the overlay layer; main-thread callbacks; the overlay
+/// panels' GUI; load and start hooks of new behaviours; fixed physics steps of game time
 /// with their contact and trigger hooks; interface pointer events; per-frame hooks; waiting
-/// routines; the GUI hooks; the interface draw pass; rendering (by the window); end-of-frame
+/// routines; the GUI hooks; the interface draw pass with the overlay on top; rendering (by the window); end-of-frame
 /// destroys. A hook that throws is logged at error level with its behaviour's type and object
 /// name, and the frame goes on.
 /// </summary>
@@ -40,6 +42,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Scene = new Scene(this, "empty", -1);
+        Overlays = new OverlayLayer(this);
     }
 
     /// <summary>The engine's log.</summary>
@@ -72,6 +75,9 @@ public sealed class EngineRuntime
     /// <summary>The current scene.</summary>
     public Scene Scene { get; private set; }
 
+    /// <summary>The index of the scene the current one replaced; −1 for the first scene or one made in code.</summary>
+    public int PreviousSceneIndex { get; private set; } = -1;
+
     /// <summary>The physics simulation.</summary>
     public PhysicsWorld Physics { get; }
 
@@ -84,8 +90,14 @@ public sealed class EngineRuntime
     /// <summary>Delivers pointer input to the retained interface (the canvases of the scene).</summary>
     public UiEventSystem UiEvents { get; } = new();
 
-    /// <summary>The frame's 2D interface draw commands (retained UI first, then the immediate-mode GUI).</summary>
+    /// <summary>The frame's 2D interface draw commands (retained UI first, then the immediate-mode GUI, then the overlay layer).</summary>
     public GuiDrawList Overlay { get; } = new();
+
+    /// <summary>Panels above every scene (consent form, adverts, pause menu, notices); they survive scene loads and take input first.</summary>
+    public OverlayLayer Overlays { get; }
+
+    /// <summary>Callbacks handed to the main thread by platform services; they run at the start of a frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>Debug and gizmo lines of this frame.</summary>
     public DebugLines Debug { get; } = new();
@@ -162,10 +174,13 @@ public sealed class EngineRuntime
             LoadNow(load);
         }
 
+        Time.IsPaused = Overlays.PausesTime;
         Time.BeginFrame(unscaledSeconds);
         Debug.Clear();
         Overlay.Clear();
-        Input.Update(InputSource, Time.UnscaledDeltaTime);
+        Overlays.ReadInput(InputSource, Input, Time.UnscaledDeltaTime);
+        MainThread.Run(Time.UnscaledDeltaTime, Log);
+        Overlays.RunGui();
         RunStartHooks();
         RunPhysics();
         RunStartHooks();
@@ -175,7 +190,7 @@ public sealed class EngineRuntime
         Routines.Tick();
         SyncAudio();
 
-        Gui.BeginFrame(this);
+        Gui.BeginFrame(Input, Overlay);
         foreach (var b in Scene.BehaviourSnapshot)
         {
             if (!b.Started || !b.IsActiveAndEnabled) continue;
@@ -185,6 +200,7 @@ public sealed class EngineRuntime
         // The retained interface goes into the overlay first; the immediate GUI's commands follow, on top.
         uiPainter.Draw(this);
         Gui.EndFrame();
+        Overlays.AppendDrawing(Overlay);
         if (Debug.ShowGizmos)
             foreach (var b in Scene.BehaviourSnapshot)
                 if (b.IsActiveAndEnabled) Guard(b, "gizmos", static x => x.InvokeDrawGizmos());
@@ -304,7 +320,7 @@ public sealed class EngineRuntime
 
     private void SyncAudio()
     {
-        Audio.PitchScale = Time.TimeScale;
+        Audio.PitchScale = Time.IsPaused ? 0f : Time.TimeScale;
         // Lists kept from frame to frame: this runs every frame.
         Scene.FindComponents(listeners);
         Transform? listener = null;
@@ -317,6 +333,7 @@ public sealed class EngineRuntime
     private void SwitchTo(Scene scene)
     {
         var old = Scene;
+        PreviousSceneIndex = old.Index;
         Routines.StopEverything();
         old.UnloadAll();
         Physics.Reset();

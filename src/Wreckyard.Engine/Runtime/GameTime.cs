@@ -43,6 +43,13 @@ public sealed class GameTime
         set => timeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of at least 0.");
     }
 
+    /// <summary>
+    /// True while the overlay layer holds game time still (an advert, a pause menu): game time
+    /// steps by 0 while <see cref="TimeScale"/> keeps whatever value the game gave it, so slow
+    /// motion is back exactly as it was when the pause ends.
+    /// </summary>
+    public bool IsPaused { get; internal set; }
+
     /// <summary>Frames begun since the engine started; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -61,7 +68,7 @@ public sealed class GameTime
     {
         if (!float.IsFinite(unscaledSeconds) || unscaledSeconds < 0) unscaledSeconds = 0;
         UnscaledDeltaTime = MathF.Min(unscaledSeconds, MaximumDeltaTime);
-        frameDelta = UnscaledDeltaTime * timeScale;
+        frameDelta = IsPaused ? 0f : UnscaledDeltaTime * timeScale;
         UnscaledTimeAsDouble += UnscaledDeltaTime;
         TimeAsDouble += frameDelta;
         FrameCount++;

@@ -11,7 +11,7 @@ namespace Wreckyard.Engine.Ui;
 /// raycast-target images, top-most first (higher canvas sort order, then later in the hierarchy);
 /// the nearest button at or above the image hit gets enter, exit, down, up and click. Up goes to
 /// the button the pointer went down on; click only when it is released over that same button.
-/// Pointers over the immediate-mode GUI's buttons or boxes (drawn on top) are left to it.
+/// Pointers over the immediate-mode GUI's buttons or boxes or the overlay layer (drawn on top) are left to them.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -56,7 +56,7 @@ public sealed class UiEventSystem
             var e = state.Last;
             UiButton? over = null;
             state.OverUi = false;
-            if (!runtime.Gui.Covers(sample.Position)) over = HitTest(sample.Position, out state.OverUi);
+            if (!runtime.Gui.Covers(sample.Position) && !runtime.Overlays.Covers(sample.Position)) over = HitTest(sample.Position, out state.OverUi);
             // Buttons switched off, destroyed or disabled since last frame get no further events.
             if (!Usable(state.Hovered)) state.Hovered = null;
             if (!Usable(state.Pressed) || !state.Pressed!.Interactable) state.Pressed = null;
