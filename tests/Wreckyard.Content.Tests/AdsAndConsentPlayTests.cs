@@ -34,13 +34,13 @@ public class AdsAndConsentPlayTests
         using var runner = new HeadlessRunner(seed: 3);
         var rt = runner.Runtime;
         SceneCatalog.RegisterAll(rt);
-        rt.LoadScene(LevelIndex.MainMenu);
+        rt.LoadScene(SceneCatalog.MainMenuIndex);
         runner.StepSeconds(1f);
 
         Assert.True(OverlayShows(runner, "ACCEPT") && OverlayShows(runner, "DECLINE"));
         ClickObject(runner, "RampButton");
         runner.Step(2);
-        Assert.Equal(LevelIndex.MainMenu, rt.Scene.Index); // the form is modal
+        Assert.Equal(SceneCatalog.MainMenuIndex, rt.Scene.Index); // the form is modal
         ClickOverlay(runner, "DECLINE");
         runner.StepSeconds(1f);
         Assert.False(OverlayShows(runner, "ACCEPT"));
@@ -50,12 +50,12 @@ public class AdsAndConsentPlayTests
         {
             ClickObject(runner, "RampButton");
             runner.Step(2);
-            Assert.Equal(LevelIndex.Ramp, rt.Scene.Index);
+            Assert.Equal(SceneCatalog.Find("ramp")!.Index, rt.Scene.Index);
             Assert.Empty(rt.Overlays.Panels); // never while driving
             runner.StepSeconds(0.5f);
             ClickObject(runner, "MainMenuButton");
             runner.StepSeconds(1.5f);
-            Assert.Equal(LevelIndex.MainMenu, rt.Scene.Index);
+            Assert.Equal(SceneCatalog.MainMenuIndex, rt.Scene.Index);
             Assert.Equal(play == 3, rt.Overlays.Panels.Count == 1);
         }
 
