@@ -47,6 +47,8 @@ public static class SceneCatalog
         new(LevelIndex.SpeedBumps, "speedbumps", new SpeedBumpsLevelBuilder()),
         new(LevelIndex.DemolitionRain, "demolition-rain", new RainDemolitionLevelBuilder()),
         new(LevelIndex.DemolitionFootball, "demolition-football", new FootballDemolitionLevelBuilder()),
+        new(41, "obstacles", new ObstacleCourseSceneBuilder()),
+        new(42, "walk", new YardWalkSceneBuilder()),
         new(99, "empty", new EmptySceneBuilder()),
     ]);
 

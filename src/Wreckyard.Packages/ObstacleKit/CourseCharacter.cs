@@ -84,8 +84,11 @@ public sealed class CourseCharacter : Behaviour
     /// <summary>How many times the character was put back at a checkpoint (a follow camera cuts instead of swinging after one).</summary>
     public int Returns { get; private set; }
 
-    /// <summary>Game time at which the current run began.</summary>
+    /// <summary>Game time at which the current run began: the character's first move after the start.</summary>
     public float RunStartTime { get; private set; }
+
+    /// <summary>True once the character moved in the current run.</summary>
+    public bool RunStarted { get; private set; }
 
     /// <summary>
     /// Gives the character <paramref name="push"/> at once and pushes it for <paramref name="seconds"/>:
@@ -129,7 +132,7 @@ public sealed class CourseCharacter : Behaviour
         LastCheckpoint = null;
         checkpointPosition = start;
         checkpointRotation = facing;
-        RunStartTime = Runtime.Time.Time;
+        RunStarted = false;
         ReturnToCheckpoint();
     }
 
@@ -148,7 +151,6 @@ public sealed class CourseCharacter : Behaviour
     protected override void OnStart()
     {
         controller = GetComponent<CharacterController>();
-        RunStartTime = Runtime.Time.Time;
     }
 
     /// <inheritdoc />
@@ -178,6 +180,11 @@ public sealed class CourseCharacter : Behaviour
         else
         {
             wish = WishDirection(input.GetAxisRaw(InputState.Horizontal), input.GetAxisRaw(InputState.Vertical));
+            if (!RunStarted && (wish != Vector3.Zero || jumpBuffer > 0f))
+            {
+                RunStarted = true;
+                RunStartTime = Runtime.Time.Time;
+            }
             var target = wish * RunSpeed;
             var across = new Vector3(velocity.X, 0f, velocity.Z);
             across = MoveTowards(across, target, (grounded ? GroundAcceleration : AirAcceleration) * dt);

@@ -63,7 +63,7 @@ public sealed class CourseGoal : Behaviour
         var margin = h * 0.02f;
         runner ??= Scene.FindComponents<CourseCharacter>().FirstOrDefault();
         if (runner is null) return;
-        var seconds = Finished ? finishSeconds : Runtime.Time.Time - runner.RunStartTime;
+        var seconds = Finished ? finishSeconds : runner.RunStarted ? Runtime.Time.Time - runner.RunStartTime : 0f;
         var clock = new GuiStyle { FontSize = (int)(h * 0.045f), Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White, Normal = new Color(0f, 0f, 0f, 0.45f), CornerRadius = h * 0.012f };
         gui.Label(new Rect(w - margin - h * 0.24f, margin, h * 0.24f, h * 0.07f), FormatTime(seconds), clock);
         if (!Finished) return;
