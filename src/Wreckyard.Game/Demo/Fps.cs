@@ -24,6 +24,9 @@ public sealed class Fps : Behaviour
     /// <summary>The font size the label is drawn with.</summary>
     public int FontSize => guiStyle.FontSize;
 
+    /// <summary>The label for a measured rate: "FPS :" and the nearest whole number, a half going to the even neighbour.</summary>
+    public static string LabelFor(float rate) => "FPS :" + MathF.Round(rate, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(FPS());
 
@@ -48,7 +51,7 @@ public sealed class Fps : Behaviour
             }
             yield return 0.1f;
             count = 1f / Runtime.Time.DeltaTime;
-            label = "FPS :" + MathF.Round(count, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+            label = LabelFor(count);
             yield return 0.5f;
         }
     }
