@@ -82,6 +82,6 @@ public sealed class YardWalkSceneBuilder : ISceneBuilder
 
         var counters = scene.CreateObject("Counters");
         counters.AddComponent<Fps>();
-        counters.AddComponent<FPSDisplay>();
+        counters.AddComponent<FPSDisplay>().frameRate = 60;
     }
 }

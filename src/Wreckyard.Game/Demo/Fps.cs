@@ -21,9 +21,6 @@ public sealed class Fps : Behaviour
     /// <summary>The text drawn on screen.</summary>
     public string Label => label;
 
-    /// <summary>The font size the label is drawn with.</summary>
-    public int FontSize => guiStyle.FontSize;
-
     /// <summary>The label for a measured rate: "FPS :" and the nearest whole number, a half going to the even neighbour.</summary>
     public static string LabelFor(float rate) => "FPS :" + MathF.Round(rate, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
 

@@ -7,7 +7,7 @@ namespace Wreckyard.Packages.ObstacleKit;
 
 /// <summary>
 /// A third-person camera behind a course character: the mouse (the cursor is locked while it runs)
-/// or the gamepad's right stick orbits it, it trails the character with a short lag, pulls in in
+/// or the gamepad's right stick orbits it (Escape frees the mouse, a click takes it again), it trails the character with a short lag, pulls in in
 /// front of walls and cuts straight to the character after a return to a checkpoint.
 /// </summary>
 public sealed class FollowCamera : Behaviour
@@ -45,9 +45,6 @@ public sealed class FollowCamera : Behaviour
     private Vector3 pivot;
     private bool placed;
     private int seenReturns;
-
-    /// <summary>The heading of the camera, degrees about the vertical axis.</summary>
-    public float Yaw => yaw;
 
     /// <inheritdoc />
     protected override void OnStart() => Runtime.Input.CursorLocked = true;
@@ -88,6 +85,8 @@ public sealed class FollowCamera : Behaviour
     private void Orbit(float realDt)
     {
         var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape)) input.CursorLocked = false;
+        else if (input.GetMouseButtonDown(MouseButton.Left)) input.CursorLocked = true;
         if (input.CursorLocked || input.GetMouseButton(MouseButton.Right))
         {
             yaw += input.PointerDelta.X * MouseSpeed;
