@@ -125,6 +125,36 @@ public class ObstaclePropsTests
         Assert.Empty(course.Runner.LogSink.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_swinging_pendulum_ball_with_a_bounce_knocks_a_runner_in_its_path_aside()
+    {
+        using var course = new Course();
+        course.Character.Transform.Position = new Vector3(-2.5f, 0f, 0f);
+        // A pivot 6 up, swinging a ball on an arm of 5 across the runner's place about the z axis.
+        var pivot = course.Scene.CreateObject("Pendulum");
+        pivot.Transform.Position = new Vector3(0f, 6f, 0f);
+        var body = pivot.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        pivot.AddComponent<Pendulum>();
+        var ball = course.Scene.CreateObject("Ball", pivot.Transform);
+        ball.Transform.LocalPosition = new Vector3(0f, -5f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.6f;
+        var bounce = ball.AddComponent<Bounce>();
+
+        var knocked = false;
+        for (var frame = 0; frame < 300 && !knocked; frame++)
+        {
+            course.Runner.Step();
+            knocked = course.Character.IsKnockedBack;
+        }
+
+        Assert.True(knocked);
+        // The ball swings out toward +x first, then back through the middle and into the runner from +x.
+        Assert.True(bounce.HitDirection.X > 0.5f, $"hit along {bounce.HitDirection}");
+        Assert.True(course.Character.Velocity.X < -5f);
+    }
+
     private static float Swing(Pendulum pendulum)
     {
         var q = pendulum.Transform.LocalRotation;
