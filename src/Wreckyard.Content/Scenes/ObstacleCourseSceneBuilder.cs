@@ -65,6 +65,10 @@ public sealed class ObstacleCourseSceneBuilder : ISceneBuilder
     {
         Texture = Palette.HazardStripes.Texture, TextureScale = new Vector2(6f, 2f), Lit = false, Emission = new Color(0.6f, 0.12f, 0.04f),
     };
+    private static readonly Material EdgeStripes = new("GapEdge", Color.White)
+    {
+        Texture = Palette.HazardStripes.Texture, TextureScale = new Vector2(0.15f, 4f), Smoothness = 0.3f,
+    };
     private static readonly Material Flag = new("CheckpointIdle", new Color(0.55f, 0.6f, 0.7f)) { Smoothness = 0.4f };
     private static readonly Material FlagLit = PropLook.Glow("CheckpointLit", new Color(0.2f, 0.95f, 0.35f));
     private static readonly Material GoalGlow = PropLook.Glow("GoalBanner", new Color(1f, 0.8f, 0.15f));
@@ -93,8 +97,8 @@ public sealed class ObstacleCourseSceneBuilder : ISceneBuilder
         var backstop = Solids.Box(scene, "Backstop", new Vector3(8f, 1.6f, 0.6f), PadRed, null, new Vector3(0f, 0.8f, 61.7f));
         backstop.AddComponent<Bounce>();
 
-        GapKillZone(scene, "KillZoneGap1", Gap1Near, Gap1Far, 4.5f);
-        GapKillZone(scene, "KillZoneGap2", Gap2Near, Gap2Far, 4.5f);
+        GapKillZone(scene, "KillZoneGap1", Gap1Near, Gap1Far, 4.5f, 4f, LaneHalf);
+        GapKillZone(scene, "KillZoneGap2", Gap2Near, Gap2Far, 4.5f, LaneHalf, 4f);
         var below = scene.CreateObject("KillZoneBelow");
         below.Transform.Position = new Vector3(0f, -FieldDepth + 2f, 28f);
         var catchAll = below.AddComponent<BoxCollider>();
@@ -153,8 +157,14 @@ public sealed class ObstacleCourseSceneBuilder : ISceneBuilder
     private static void Rails(Scene scene)
     {
         var length = Gap2Near - Gap1Far;
-        foreach (var x in new[] { -LaneHalf - 0.3f, LaneHalf + 0.3f })
-            Solids.Box(scene, "Rail", new Vector3(0.6f, 0.7f, length), Surfaces.KerbPaint(length / 2f), null, new Vector3(x, 0.35f, (Gap1Far + Gap2Near) / 2f));
+        var kerb = Surfaces.KerbPaint(length / 2f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var rail = Solids.Box(scene, "Rail", new Vector3(0.6f, 0.7f, length), Palette.Concrete, null,
+                new Vector3(side * (LaneHalf + 0.3f), 0.35f, (Gap1Far + Gap2Near) / 2f));
+            // The red and white blocks face the lane; the box's own faces would squeeze them across its narrow top.
+            Solids.Visual(scene, "Paint", SharedMeshes.Box(new Vector3(0.02f, 0.7f, length)), kerb, rail.Transform, new Vector3(-side * 0.31f, 0f, 0f));
+        }
     }
 
     private static void BouncePad(Scene scene, string name, Vector3 foot, float radius)
@@ -170,10 +180,10 @@ public sealed class ObstacleCourseSceneBuilder : ISceneBuilder
     }
 
     /// <summary>A glowing net across a gap, a little below the decks, with the trigger volume that catches a fall.</summary>
-    private static void GapKillZone(Scene scene, string name, float near, float far, float halfWidth)
+    private static void GapKillZone(Scene scene, string name, float near, float far, float halfWidth, float nearDeckHalf, float farDeckHalf)
     {
         var zone = scene.CreateObject(name);
-        zone.Transform.Position = new Vector3(0f, -3f, (near + far) / 2f);
+        zone.Transform.Position = new Vector3(0f, -2.2f, (near + far) / 2f);
         var volume = zone.AddComponent<BoxCollider>();
         volume.Size = new Vector3(2f * halfWidth + 2f, 2f, far - near + 1f);
         volume.Center = new Vector3(0f, -0.4f, 0f);
@@ -181,6 +191,9 @@ public sealed class ObstacleCourseSceneBuilder : ISceneBuilder
         zone.AddComponent<KillZone>();
         var net = Solids.Visual(scene, "Net", Primitives.Plane(2f * halfWidth, far - near, 1, 1), Danger, zone.Transform, new Vector3(0f, 0.4f, 0f));
         net.GetComponent<MeshRenderer>()!.CastShadows = false;
+        // Striped lips on both edges: the jump reads from far down the course.
+        foreach (var (z, half) in new[] { (near - 0.3f, nearDeckHalf), (far + 0.3f, farDeckHalf) })
+            LevelDressing.Paint(scene, name + "Edge", new Vector3(-half + 0.05f, 0f, z), new Vector3(half - 0.05f, 0f, z), 0.6f, EdgeStripes);
     }
 
     private static void AddCheckpoint(Scene scene, string name, float z)
