@@ -33,6 +33,8 @@ public static class SceneCatalog
 
     private static Item Dev(int index, string name, ISceneBuilder builder) => new(index, name, builder, SceneKind.Dev);
 
+    private static Item Extra(int index, string name, ISceneBuilder builder) => new(index, name, builder, SceneKind.Extra);
+
     private static Item Level(int index, string name, GameMode mode, ISceneBuilder builder) => new(index, name, builder, SceneKind.Level, mode);
 
     /// <summary>The scenes, in index order.</summary>
@@ -53,6 +55,8 @@ public static class SceneCatalog
         Level(16, "press3", GameMode.Press3, new StaggeredPressLevelBuilder()),
         Level(17, "hammer", GameMode.Hammer, new HammerLevelBuilder()),
         Level(18, "speedbumps", GameMode.SpeedBumps, new SpeedBumpsLevelBuilder()),
+        Extra(41, "obstacles", new ObstacleCourseSceneBuilder()),
+        Extra(42, "walk", new YardWalkSceneBuilder()),
         Dev(99, "empty", new EmptySceneBuilder()),
     ]);
 

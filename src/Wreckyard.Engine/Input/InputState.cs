@@ -36,8 +36,22 @@ public sealed class InputState
     /// <summary>Creates an input state with nothing held.</summary>
     public InputState() => Touches = touches.AsReadOnly();
 
-    /// <summary>Whether the pointer should be hidden and held in place; the desktop backend applies it.</summary>
-    public bool CursorLocked { get; set; }
+    /// <summary>
+    /// Whether the pointer should be hidden and held in place; the desktop backend applies it. Locking
+    /// or unlocking warps the pointer, so the next update reports no pointer movement.
+    /// </summary>
+    public bool CursorLocked
+    {
+        get => cursorLocked;
+        set
+        {
+            if (value == cursorLocked) return;
+            cursorLocked = value;
+            lockChanged = true;
+        }
+    }
+    private bool cursorLocked;
+    private bool lockChanged;
 
     /// <summary>True while any key or any mouse button is held. Gamepad buttons do not count.</summary>
     public bool AnyKey => anyKey;
@@ -76,8 +90,9 @@ public sealed class InputState
         current.Clear();
         source.Poll(current);
 
-        PointerDelta = hasPrevious ? current.PointerPosition - previous.PointerPosition : Vector2.Zero;
+        PointerDelta = hasPrevious && !lockChanged ? current.PointerPosition - previous.PointerPosition : Vector2.Zero;
         hasPrevious = true;
+        lockChanged = false;
         UpdateAnyKey();
         UpdateTouches();
 

@@ -31,6 +31,32 @@ public class InputStatePointerTests
         Assert.Equal(new Vector2(-405, -297), state.PointerDelta);
     }
 
+    [Fact]
+    public void Locking_or_unlocking_the_cursor_warps_it_without_reading_as_movement()
+    {
+        input.SetPointer(new Vector2(10, 10));
+        Step();
+        foreach (var locked in new[] { true, false })
+        {
+            state.CursorLocked = locked;
+            input.SetPointer(new Vector2(640, 360));
+            Step();
+            Assert.Equal(Vector2.Zero, state.PointerDelta);
+
+            input.MovePointerBy(new Vector2(4, 2));
+            Step();
+            Assert.Equal(new Vector2(4, 2), state.PointerDelta);
+            input.SetPointer(new Vector2(10, 10));
+            Step();
+        }
+
+        // Setting the state it already has is no warp.
+        state.CursorLocked = false;
+        input.MovePointerBy(new Vector2(3, 0));
+        Step();
+        Assert.Equal(new Vector2(3, 0), state.PointerDelta);
+    }
+
     [Theory]
     [InlineData(0f, -10f, 0f, 1f)]
     [InlineData(0f, 10f, 0f, -1f)]
