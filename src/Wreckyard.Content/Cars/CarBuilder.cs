@@ -50,7 +50,7 @@ public static class CarBuilder
             Tune(root.AddComponent<CarController>(), spec);
         }
         AddWheels(scene, root, spec, meshes.Wheels, physical: role == CarRole.Driven);
-        var lights = AddLights(scene, root, spec.Parts[0], meshes.Lens);
+        var lights = AddLights(scene, root, spec.Parts[0], meshes.Lens, meshes.LensSize);
         if (spec.SpareWheel) AddSpareWheel(scene, root, spec, spec.Parts[0], meshes.Spare!);
         switch (role)
         {
@@ -72,7 +72,9 @@ public static class CarBuilder
         public readonly List<(CarPart Part, Mesh Mesh)> Panels = new();
         public readonly WheelMeshSet Wheels;
         public readonly WheelMeshSet? Spare;
-        public readonly Mesh Lens = Primitives.Sphere(0.5f, 16, 10);
+        // A lamp lens as big as the wheels are: every car's lens is its own mesh (the lamps scale it back).
+        public readonly Mesh Lens;
+        public readonly float LensSize;
 
         public CarMeshes(CarSpec spec)
         {
@@ -83,6 +85,8 @@ public static class CarBuilder
             foreach (var bumper in Bumpers(mainBody))
                 Panels.Add((bumper, LoftMesh.Build(bumper, 16, 32)));
             Wheels = new WheelMeshSet(spec.WheelRadius, spec.TyreWidth);
+            LensSize = spec.WheelRadius;
+            Lens = Primitives.Sphere(0.5f * LensSize, 16, 10);
             if (spec.SpareWheel) Spare = new WheelMeshSet(spec.WheelRadius * 0.9f, spec.TyreWidth);
         }
     }
@@ -211,7 +215,15 @@ public static class CarBuilder
         public readonly Mesh Tyre = Primitives.Cylinder(radius, width, 32);
         public readonly Mesh Rim = Primitives.Cylinder(radius * 0.64f, width + 0.02f, 24);
         public readonly Mesh Hub = Primitives.Cylinder(radius * 0.16f, 0.03f, 12);
-        public readonly Mesh Spoke = Primitives.Cube();
+        // Sized in the mesh rather than by scaling a shared cube, so each car's model file holds meshes of its own.
+        public readonly Mesh Spoke = Sized(Primitives.Cube(), new Vector3(0.025f, radius * 0.42f, radius * 0.1f));
+    }
+
+    /// <summary>A box-like mesh stretched by <paramref name="size"/>; its faces stay axis-aligned, so the normals hold.</summary>
+    private static Mesh Sized(Mesh mesh, Vector3 size)
+    {
+        mesh.Vertices = mesh.Vertices.Select(v => v * size).ToArray();
+        return mesh;
     }
 
     private static void AddWheels(Scene scene, SceneObject root, CarSpec spec, WheelMeshSet meshes, bool physical)
@@ -253,7 +265,7 @@ public static class CarBuilder
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f * MathF.PI * k / 5f);
             var offset = Vector3.Transform(new Vector3(face, radius * 0.36f, 0f), turn);
-            Part($"Spoke{k}", meshes.Spoke, CarPalette.Hub, offset, turn, new Vector3(0.025f, radius * 0.42f, radius * 0.1f));
+            Part($"Spoke{k}", meshes.Spoke, CarPalette.Hub, offset, turn, Vector3.One);
         }
 
         void Part(string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation, Vector3 scale)
@@ -267,7 +279,7 @@ public static class CarBuilder
         }
     }
 
-    private static CarLights AddLights(Scene scene, SceneObject root, CarPart body, Mesh lens)
+    private static CarLights AddLights(Scene scene, SceneObject root, CarPart body, Mesh lens, float lensSize)
     {
         var lights = scene.CreateObject("Lights", root.Transform);
         var lamps = lights.AddComponent<CarLights>();
@@ -280,7 +292,7 @@ public static class CarBuilder
             var section = LoftMesh.Sample(body.Sections, end - dir * 0.12f);
             var height = section.Top - section.Bottom;
             var y = section.Bottom + MathF.Min(height * (front ? 0.62f : 0.7f), front ? 0.45f : 0.55f);
-            var size = MathF.Min(1.3f, section.HalfWidth / 0.9f);
+            var size = MathF.Min(1.3f, section.HalfWidth / 0.9f) / lensSize;
             foreach (var side in new[] { -1f, 1f })
             {
                 var x = side * section.HalfWidth * (front ? 0.62f : 0.7f);
