@@ -30,38 +30,21 @@ public static class BoundaryProps
     /// one tagged "Player"). The return points are marked on the ground with glowing rings and beacons.
     /// </summary>
     public static MapBoundary[] AddMapBoundary(Scene scene, Vector3 centre, Vector2 size,
-        Vector3 returnPoint1, Vector3 returnPoint2, IReadOnlyList<SceneObject> cars)
+        Vector3 returnPoint1, Vector3 returnPoint2, IReadOnlyList<SceneObject> cars, Transform? parent = null)
     {
-        var root = scene.CreateObject("MapBoundary").Transform;
-        var first = AddReturnPoint(scene, root, "ReturnPointA", returnPoint1);
-        var second = AddReturnPoint(scene, root, "ReturnPointB", returnPoint2);
+        var root = scene.CreateObject("MapBoundary", parent).Transform;
+        var first = AddReturnPoint(scene, root, "ReturnPointA");
+        var second = AddReturnPoint(scene, root, "ReturnPointB");
         var landing = scene.CreateObject("ReturnLanding", root).Transform;
-        landing.Position = returnPoint1;
         var sound = scene.CreateObject("ReturnSound", root).AddComponent<AudioSource>();
         sound.Clip = Synth.Chime(660f, 1.2f);
         sound.Volume = 0.7f;
 
-        float halfX = size.X / 2f, halfZ = size.Y / 2f, t = WallThickness;
-        float height = WallHeight + FloorDepth, middle = (WallHeight - FloorDepth) / 2f;
-        // Each side overlaps the neighbouring ones at the corners, so no gap lets a car slip past.
-        (string Name, Vector3 Offset, Vector3 Size)[] volumes =
-        [
-            ("East", new(halfX + t / 2f, middle, 0f), new(t, height, size.Y + 2f * t)),
-            ("West", new(-halfX - t / 2f, middle, 0f), new(t, height, size.Y + 2f * t)),
-            ("North", new(0f, middle, halfZ + t / 2f), new(size.X + 2f * t, height, t)),
-            ("South", new(0f, middle, -halfZ - t / 2f), new(size.X + 2f * t, height, t)),
-            ("Floor", new(0f, -FloorDepth - t / 2f, 0f), new(size.X + 2f * t, t, size.Y + 2f * t)),
-        ];
-
-        var boundaries = new MapBoundary[volumes.Length];
-        for (var i = 0; i < volumes.Length; i++)
+        var boundaries = new MapBoundary[Sides.Length];
+        for (var i = 0; i < Sides.Length; i++)
         {
-            var volume = scene.CreateObject("Boundary" + volumes[i].Name, root);
-            volume.Transform.Position = centre + volumes[i].Offset;
-            var box = volume.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = volumes[i].Size;
-
+            var volume = scene.CreateObject("Boundary" + Sides[i], root);
+            volume.AddComponent<BoxCollider>().IsTrigger = true;
             var boundary = volume.AddComponent<MapBoundary>();
             boundary.tp1 = landing;
             boundary.TP2 = first;
@@ -70,13 +53,40 @@ public static class BoundaryProps
             FieldWiring.SetCars(boundary, cars);
             boundaries[i] = boundary;
         }
+        Fit(root, centre, size, returnPoint1, returnPoint2);
         return boundaries;
     }
 
-    private static Transform AddReturnPoint(Scene scene, Transform root, string name, Vector3 point)
+    private static readonly string[] Sides = ["East", "West", "North", "South", "Floor"];
+
+    /// <summary>Moves a boundary made by <see cref="AddMapBoundary"/> round another map and onto other return points.</summary>
+    public static void Fit(Transform boundary, Vector3 centre, Vector2 size, Vector3 returnPoint1, Vector3 returnPoint2)
+    {
+        boundary.Find("ReturnPointA")!.Position = returnPoint1;
+        boundary.Find("ReturnPointB")!.Position = returnPoint2;
+        boundary.Find("ReturnLanding")!.Position = returnPoint1;
+        float halfX = size.X / 2f, halfZ = size.Y / 2f, t = WallThickness;
+        float height = WallHeight + FloorDepth, middle = (WallHeight - FloorDepth) / 2f;
+        // Each side overlaps the neighbouring ones at the corners, so no gap lets a car slip past.
+        (Vector3 Offset, Vector3 Size)[] volumes =
+        [
+            (new(halfX + t / 2f, middle, 0f), new(t, height, size.Y + 2f * t)),
+            (new(-halfX - t / 2f, middle, 0f), new(t, height, size.Y + 2f * t)),
+            (new(0f, middle, halfZ + t / 2f), new(size.X + 2f * t, height, t)),
+            (new(0f, middle, -halfZ - t / 2f), new(size.X + 2f * t, height, t)),
+            (new(0f, -FloorDepth - t / 2f, 0f), new(size.X + 2f * t, t, size.Y + 2f * t)),
+        ];
+        for (var i = 0; i < Sides.Length; i++)
+        {
+            var volume = boundary.Find("Boundary" + Sides[i])!;
+            volume.Position = centre + volumes[i].Offset;
+            volume.Object.GetComponent<BoxCollider>()!.Size = volumes[i].Size;
+        }
+    }
+
+    private static Transform AddReturnPoint(Scene scene, Transform root, string name)
     {
         var marker = scene.CreateObject(name, root).Transform;
-        marker.Position = point;
         var glow = PropLook.Glow("ReturnPoint", PropLook.ReturnAmber);
         Solids.Visual(scene, "Ring", PropMeshes.Torus(2.4f, 0.12f), glow, marker, new Vector3(0f, 0.05f, 0f));
         Solids.Visual(scene, "Pad", Primitives.Cylinder(2.3f, 0.04f, 48),
