@@ -47,6 +47,7 @@ public static class SceneCatalog
         new(LevelIndex.SpeedBumps, "speedbumps", new SpeedBumpsLevelBuilder()),
         new(LevelIndex.DemolitionRain, "demolition-rain", new RainDemolitionLevelBuilder()),
         new(LevelIndex.DemolitionFootball, "demolition-football", new FootballDemolitionLevelBuilder()),
+        new(40, "snowball", new SnowballSceneBuilder()),
         new(99, "empty", new EmptySceneBuilder()),
     ]);
 

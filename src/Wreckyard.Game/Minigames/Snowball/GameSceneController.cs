@@ -43,6 +43,7 @@ public sealed class GameSceneController : Behaviour
     [Authored] private SceneObject? SnowBallSetTemplate = null;
     private int playStageNum;
     private GameStatus NowGameStatus;
+    private GuiStyle? buttonStyle, boxStyle, labelStyle;
 
     /// <summary>The current mode.</summary>
     public GameStatus Status => NowGameStatus;
@@ -69,14 +70,18 @@ public sealed class GameSceneController : Behaviour
             caption = QuitCaption;
         }
         if (NowGameStatus == GameStatus.NORMAL_MODE) caption = StartCaption;
-        if (Runtime.Gui.Button(new Rect(10, 10, 200, 50), caption)) ChangeSceneMode();
+        if (Runtime.Gui.Button(new Rect(10, 10, 200, 50), caption, buttonStyle ??= Fitted(Runtime.Gui.Skin.Button, 15))) ChangeSceneMode();
     }
+
+    // The default skin's looks, with type small enough for these fixed pixel rectangles (the skin's
+    // own sizes are made for full-screen menus and would spill out of them).
+    private static GuiStyle Fitted(GuiStyle style, int fontSize) => new(style) { FontSize = fontSize, WordWrap = false, Padding = Math.Min(style.Padding, 6) };
 
     private void showHowToPlayGUI()
     {
         var gui = Runtime.Gui;
-        gui.Box(new Rect(10, 70, 200, 60), "Interaction");
-        gui.Label(new Rect(30, 90, 140, 40), "Arrow LR : Move LR\nSpace : Shoot");
+        gui.Box(new Rect(10, 70, 200, 60), "Interaction", boxStyle ??= Fitted(gui.Skin.Box, 14));
+        gui.Label(new Rect(30, 90, 140, 40), "Arrow LR : Move LR\nSpace : Shoot", labelStyle ??= Fitted(gui.Skin.Label, 14));
     }
 
     /// <summary>Switches between normal mode and game mode; entering game mode starts a stage.</summary>
