@@ -30,6 +30,9 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
     /// <summary>Where the player and the enemies stand on the stage (x), and the enemies' places along the lane.</summary>
     public const float PlayerX = -3f, EnemyX = 3f;
 
+    /// <summary>Where the player starts along the lane: between the lines the enemies throw along when they do not aim.</summary>
+    public const float PlayerZ = 0.7f;
+
     /// <inheritdoc cref="PlayerX"/>
     public static readonly float[] EnemyZ = [-2f, 0f, 2f];
 
@@ -77,7 +80,7 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
         templates.SetActive(false);
         var snowBall = SnowballCast.SnowBall(scene, kit, templates.Transform);
         var set = scene.CreateObject(GameSceneController.SetName, templates.Transform);
-        SnowballCast.Player(scene, kit, set.Transform, new Vector3(PlayerX, 0f, 0f), snowBall);
+        SnowballCast.Player(scene, kit, set.Transform, new Vector3(PlayerX, 0f, PlayerZ), snowBall);
         for (var i = 0; i < EnemyZ.Length; i++)
             SnowballCast.Enemy(scene, kit, set.Transform, i + 1, new Vector3(EnemyX, 0f, EnemyZ[i]), snowBall);
         SnowballCast.Santa(scene, kit, set.Transform, new Vector3(5.8f, 0f, -5f), new Vector3(5.8f, 0f, 5f), 0.9f);
@@ -114,8 +117,6 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
         scene.CreateObject(SnowBallShooter.FightObjectsName, t);
 
         SnowballScenery.SnowWall(scene, kit, t, "FortBack", new Vector3(7.2f, 0f, 0f), 13);
-        SnowballScenery.SnowWall(scene, kit, t, "FortLeft", new Vector3(PlayerX - 0.9f, 0f, 4.2f), 3);
-        SnowballScenery.SnowWall(scene, kit, t, "FortRight", new Vector3(PlayerX - 0.9f, 0f, -4.2f), 3);
         return stage;
     }
 

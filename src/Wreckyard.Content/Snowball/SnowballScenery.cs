@@ -95,12 +95,12 @@ public static class SnowballScenery
 
     private static Material Sky(string name, Color horizon, Color zenith)
     {
-        // The dome's v runs from 0 at its bottom pole to 1 at its top; the horizon is the middle row.
+        // Row 0 is drawn at the dome's top pole and the last row at its bottom; the horizon is the middle row.
         const int rows = 64;
         var texture = new Texture2D(1, rows) { Name = name };
         for (var y = 0; y < rows; y++)
         {
-            var up = Math.Clamp((y / (rows - 1f) - 0.5f) * 2f, 0f, 1f);
+            var up = Math.Clamp((0.5f - y / (rows - 1f)) * 2f, 0f, 1f);
             var k = MathF.Pow(up, 0.6f);
             texture.SetPixel(0, y, new Color(
                 horizon.R + (zenith.R - horizon.R) * k,
