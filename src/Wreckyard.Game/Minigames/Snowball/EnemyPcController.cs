@@ -78,22 +78,24 @@ public sealed class EnemyPcController : Behaviour
         pivot.LocalEulerAngles = Vector3.Zero;
         StartRoutine(MoveUpPipa());
         yield return 3f;
-        if (EnemiesLeft() == 1)
+        if (IsLastEnemy())
             Scene.Find(GameSceneController.ObjectName)!.GetComponent<GameSceneController>()!.ChangeStage();
         Scene.Destroy(Object);
     }
 
     /// <summary>
-    /// The enemies still standing, this one included. An enemy that already went this frame is not
-    /// counted: otherwise two enemies falling in one frame would each see the other and neither
-    /// would move the game on, leaving an empty stage.
+    /// True when this enemy is the only one left standing. Enemies that already went this frame are
+    /// not counted (destroyed objects linger until the frame ends), or two enemies going in one frame
+    /// would each count the other and neither would move the game on, leaving an empty stage; and an
+    /// enemy whose set went already (a second defeat ending in the same frame as the first) is never last.
     /// </summary>
-    private int EnemiesLeft()
+    private bool IsLastEnemy()
     {
+        if (FighterMotion.IsGoing(Object)) return false;
         var count = 0;
         foreach (var enemy in Scene.FindAllWithTag(EnemyTag))
             if (!FighterMotion.IsGoing(enemy)) count++;
-        return count;
+        return count == 1;
     }
 
     private IEnumerator<Wait> MoveUpPipa() => FighterMotion.Rise(Transform, Runtime.Time);

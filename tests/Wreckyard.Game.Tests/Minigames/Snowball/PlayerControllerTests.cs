@@ -105,7 +105,7 @@ public class PlayerControllerTests
 
         // The lane is 6 deep around z 0: the walk stops one step past its end.
         rig.Runner.StepSeconds(4f);
-        var end = direction * SnowballRig.LaneDepth / 2;
+        var end = direction * SnowballRig.DefaultLaneDepth / 2;
         Assert.Equal(direction > 0 ? (end, -end) : (-end, end), rig.PlayerBehaviour.Lane);
         Assert.InRange(rig.Player.Transform.LocalPosition.Z * direction, 3f, 3f + Frame + 1e-4f);
 

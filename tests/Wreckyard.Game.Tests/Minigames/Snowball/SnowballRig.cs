@@ -16,15 +16,15 @@ namespace Wreckyard.Game.Tests.Minigames.Snowball;
 
 /// <summary>
 /// A snowball scene made in code: the controller with its stage markers, battle stage, scenery, sky
-/// and camera; the lane "AreaInvader" (local z 0, <see cref="LaneDepth"/> deep) and "SnowBallFightObjects"
+/// and camera; the lane "AreaInvader" (local z 0, <see cref="DefaultLaneDepth"/> by default deep) and "SnowBallFightObjects"
 /// on the stage; a fighter-set template with the player at local (−3, 0, 0) and enemies at x 3.
 /// Authored fields are set by their exact names, so a misspelt one fails the set-up.
 /// </summary>
 internal sealed class SnowballRig : IDisposable
 {
-    public const float LaneDepth = 6f;
+    public const float DefaultLaneDepth = 6f;
 
-    public SnowballRig(int markers = 3, int enemies = 3, IRandomSource? random = null, int seed = 5)
+    public SnowballRig(int markers = 3, int enemies = 3, IRandomSource? random = null, int seed = 5, float laneDepth = DefaultLaneDepth)
     {
         Runner = new HeadlessRunner(seed);
         if (random is not null) Runner.Runtime.Random = random;
@@ -40,7 +40,7 @@ internal sealed class SnowballRig : IDisposable
         Stage = Scene.CreateObject("SnowBallBattleStage");
         Lane = Scene.CreateObject(MoveSnowBall.AreaName, Stage.Transform);
         Lane.Transform.LocalPosition = new Vector3(-3f, 0, 0);
-        Lane.Transform.LocalScale = new Vector3(1f, 0.01f, LaneDepth);
+        Lane.Transform.LocalScale = new Vector3(1f, 0.01f, laneDepth);
         Lane.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube(1f);
         Lane.AddComponent<MeshRenderer>().Material = new Material("Lane", Color.White);
         FightObjects = Scene.CreateObject(SnowBallShooter.FightObjectsName, Stage.Transform);
