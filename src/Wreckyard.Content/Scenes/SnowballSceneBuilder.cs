@@ -109,8 +109,8 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
         var t = stage.Transform;
         var camera = scene.CreateObject("BattleCamera", t);
         camera.Transform.LocalPosition = new Vector3(PlayerX - 5.2f, 3.3f, 0f);
-        camera.Transform.LookAt(new Vector3(1.5f, 0.5f, 0f));
-        camera.AddComponent<Camera>().FieldOfView = 52f;
+        camera.Transform.LookAt(new Vector3(1.8f, 0.55f, 0f));
+        camera.AddComponent<Camera>().FieldOfView = 45f;
 
         var lane = FigureRig.Shape(scene, MoveSnowBall.AreaName, kit.Block, kit.Trodden, t, new Vector3(PlayerX, 0.005f, 0f), new Vector3(0.9f, 0.01f, LaneLength));
         lane.GetComponent<MeshRenderer>()!.CastShadows = false;

@@ -88,7 +88,7 @@ public static class SnowballCast
     {
         var ball = scene.CreateObject(MoveSnowBall.SnowBallTag, parent);
         ball.Tag = MoveSnowBall.SnowBallTag;
-        FigureRig.Shape(scene, "Snow", kit.SnowBallMesh, kit.PackedSnow, ball.Transform, Vector3.Zero, Vector3.One).Name = "SnowBallShape";
+        FigureRig.Shape(scene, "Snow", kit.SnowBallMesh, kit.SnowBallSnow, ball.Transform, Vector3.Zero, Vector3.One).Name = "SnowBallShape";
         var trigger = ball.AddComponent<SphereCollider>();
         trigger.Radius = SnowballKit.SnowBallRadius;
         trigger.IsTrigger = true;

@@ -38,6 +38,9 @@ public sealed class SnowballKit
     /// <summary>Packed snow of snowballs and snowmen.</summary>
     public Material PackedSnow { get; } = new("PackedSnow", new Color(0.96f, 0.97f, 1f)) { Smoothness = 0.45f };
 
+    /// <summary>Snowballs: a touch of glow keeps them white in the shade, so they read in flight.</summary>
+    public Material SnowBallSnow { get; } = new("SnowBallSnow", new Color(0.97f, 0.98f, 1f)) { Emission = new Color(0.3f, 0.31f, 0.34f), Smoothness = 0.5f };
+
     /// <summary>The trodden lane the player walks.</summary>
     public Material Trodden { get; } = new("TroddenSnow", new Color(0.72f, 0.78f, 0.88f)) { Smoothness = 0.2f };
 
