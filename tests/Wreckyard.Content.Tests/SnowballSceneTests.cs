@@ -142,5 +142,48 @@ public class SnowballSceneTests
         Assert.Empty(runner.LogSink.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void Every_animation_number_has_its_own_state_moving_the_body_parts_its_own_way()
+    {
+        using var runner = Open();
+        var templates = runner.Runtime.Scene.Roots.Single(r => r.Object.Name == "Templates");
+        foreach (var path in new[] { "SnowBallSet/Player", "SnowBallSet/Enemy1", "SnowBallSet/Enemy2", "SnowBallSet/Enemy3" })
+        {
+            var animator = templates.Find(path + "/Pipa/TurnCenter/Body")!.Object.GetComponent<Animator>()!;
+            var numbers = Enum.GetValues<PipaAnimationType>();
+            Assert.Equal(numbers.Length, animator.States.Count);
+            var signatures = new List<float[]>();
+            foreach (var number in numbers)
+            {
+                var transition = Assert.Single(animator.Transitions, t => t.Value == (int)number);
+                Assert.Equal(-1, transition.From);
+                Assert.Equal("AnimIndex", transition.Parameter);
+                var state = animator.States[transition.To];
+                Assert.Equal(number.ToString(), state.Name);
+                var clip = state.Clip!;
+                // Every part of the body is keyed, so no state inherits a limb from the one before.
+                Assert.Equal(["Hips", "Hips/Torso", "Hips/Torso/Head", "Hips/Torso/ArmL", "Hips/Torso/ArmR", "LegL", "LegR"], clip.Tracks.Select(t => t.Path));
+                var samples = new[] { 0f, 0.3f, 0.6f }.Select(f => Pose(clip, f * clip.Length)).ToArray();
+                Assert.True(Distance(samples[0], samples[1]) + Distance(samples[1], samples[2]) > 0.01f, $"{number} moves");
+                signatures.Add(samples.SelectMany(x => x).ToArray());
+            }
+            for (var a = 0; a < signatures.Count; a++)
+                for (var b = a + 1; b < signatures.Count; b++)
+                    Assert.True(Distance(signatures[a], signatures[b]) > 0.3f, $"{numbers[a]} and {numbers[b]} look different");
+        }
+        var santa = templates.Find("SnowBallSet/Santa/Body")!.Object.GetComponent<Animator>()!;
+        Assert.Equal((int)PipaAnimationType.WALK, santa.GetInteger("AnimIndex"));
+    }
+
+    private static float[] Pose(AnimationClip clip, float time) =>
+        clip.Tracks.SelectMany(t =>
+        {
+            var (position, rotation, _) = AnimationClip.Evaluate(t, time);
+            if (rotation.W < 0) rotation = -rotation; // q and −q are one turn
+            return new[] { position.X, position.Y, position.Z, rotation.X, rotation.Y, rotation.Z, rotation.W };
+        }).ToArray();
+
+    private static float Distance(float[] a, float[] b) => MathF.Sqrt(a.Zip(b, (x, y) => (x - y) * (x - y)).Sum());
+
     private static string StateOf(SceneObject fighter) => fighter.Transform.Find("Pipa/TurnCenter/Body")!.Object.GetComponent<Animator>()!.CurrentStateName;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wreckyard.Engine.Animation;
-using Wreckyard.Game.Minigames.Snowball;
 using static Wreckyard.Game.Minigames.Snowball.PipaAnimController;
 
 namespace Wreckyard.Content.Snowball;
@@ -54,9 +53,6 @@ public static class FigureClips
             animator.States.Add(state);
         }
     }
-
-    /// <summary>Just the walk, for figures that do nothing else.</summary>
-    public static void FillWalk(Animator animator) => animator.States.Add(new AnimatorState { Name = "WALK", Clip = Walk() });
 
     private static AnimationClip Walk()
     {

@@ -46,7 +46,9 @@ public static class SnowballCast
         var santa = scene.CreateObject("Santa", parent);
         santa.Transform.LocalPosition = start;
         var body = FigureRig.Build(scene, kit, santa.Transform, kit.SantaOutfit, santa: true);
-        FigureClips.FillWalk(body.GetComponent<Animator>()!);
+        var animator = body.GetComponent<Animator>()!;
+        FigureClips.Fill(animator, windUpSeconds: 0.4f, phase: 0f);
+        animator.SetInteger(AnimIndexParameter, (int)PipaAnimationType.WALK);
         santa.Transform.LocalScale = new Vector3(1.15f);
         AddBody(santa, new Vector3(0.7f, FigureRig.Height, 0.6f));
 
