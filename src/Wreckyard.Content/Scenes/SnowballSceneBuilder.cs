@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Content.Props;
 using Wreckyard.Content.Snowball;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
@@ -142,6 +143,19 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
             var r = 13f + (i % 3) * 2f;
             SnowballScenery.Pine(scene, kit, t, new Vector3(-36f + MathF.Cos(angle) * r, 0, 36f + MathF.Sin(angle) * r), 2f + (i % 4) * 0.35f);
         }
+        // Snow falling around the battle camera.
+        var snowfall = scene.CreateObject("Snowfall", t);
+        var flakes = snowfall.AddComponent<RainStreaks>();
+        flakes.Count = 700;
+        flakes.Radius = 14f;
+        flakes.Height = 12f;
+        flakes.FallSpeed = 1.1f;
+        flakes.StreakLength = 0.05f;
+        flakes.StreakHalfWidth = 0.025f;
+        flakes.Seed = 40;
+        var look = snowfall.GetComponent<MeshRenderer>()!;
+        look.Material = new Material("Snowflakes", new Color(1f, 1f, 1f, 0.85f)) { Lit = false };
+        look.CastShadows = false;
         // Drifts across the field.
         foreach (var (x, z) in new[] { (-12f, -4f), (-18f, 12f), (6f, 22f), (40f, 6f), (-8f, 50f) })
             SnowballScenery.Mound(scene, kit, t, new Vector3(x, -0.5f, z), new Vector3(4f, 1.8f, 3f));
