@@ -55,6 +55,7 @@ public static class SceneCatalog
         Level(16, "press3", GameMode.Press3, new StaggeredPressLevelBuilder()),
         Level(17, "hammer", GameMode.Hammer, new HammerLevelBuilder()),
         Level(18, "speedbumps", GameMode.SpeedBumps, new SpeedBumpsLevelBuilder()),
+        Extra(40, "snowball", new SnowballSceneBuilder()),
         Extra(41, "obstacles", new ObstacleCourseSceneBuilder()),
         Extra(42, "walk", new YardWalkSceneBuilder()),
         Dev(99, "empty", new EmptySceneBuilder()),
