@@ -6,5 +6,5 @@ namespace Wreckyard.Content.Prefabs;
 public static class PrefabCatalog
 {
     /// <summary>The prefabs.</summary>
-    public static IReadOnlyList<Prefab> All { get; } = [.. LevelCars.AllPrefabs, LevelTemplate.Rig];
+    public static IReadOnlyList<Prefab> All { get; } = [.. LevelCars.AllPrefabs, LevelTemplate.Rig, .. Snowball.SnowballPrefabs.All];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Content.Props;
+using Wreckyard.Content.Prefabs;
 using Wreckyard.Content.Snowball;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Meshes;
@@ -79,14 +80,25 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
         // Templates wait under an inactive holder: they never run, and copies of them start active.
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
-        var snowBall = SnowballCast.SnowBall(scene, kit, templates.Transform);
+        var snowBall = SnowballPrefabs.SnowBall.Place(scene, templates.Transform);
         var set = scene.CreateObject(GameSceneController.SetName, templates.Transform);
-        SnowballCast.Player(scene, kit, set.Transform, new Vector3(PlayerX, 0f, PlayerZ), snowBall);
+        Fighter(scene, SnowballPrefabs.Player, set.Transform, new Vector3(PlayerX, 0f, PlayerZ), snowBall);
         for (var i = 0; i < EnemyZ.Length; i++)
-            SnowballCast.Enemy(scene, kit, set.Transform, i + 1, new Vector3(EnemyX, 0f, EnemyZ[i]), snowBall);
-        SnowballCast.Santa(scene, kit, set.Transform, new Vector3(5.8f, 0f, -5f), new Vector3(5.8f, 0f, 5f), 0.9f);
-        SnowballCast.SnowMan(scene, kit, set.Transform, "SnowMan1", new Vector3(4.6f, 0f, 0f), 0.25f);
-        SnowballCast.SnowMan(scene, kit, set.Transform, "SnowMan2", new Vector3(4.9f, 0f, 0f), 0.25f);
+            Fighter(scene, SnowballPrefabs.Enemies[i % SnowballPrefabs.Enemies.Count], set.Transform, new Vector3(EnemyX, 0f, EnemyZ[i]), snowBall);
+        var santa = SnowballPrefabs.Santa.Place(scene, set.Transform);
+        santa.Transform.LocalPosition = new Vector3(5.8f, 0f, -5f);
+        // The Santa walks between markers that stay put while it moves.
+        var santaStart = scene.CreateObject("SantaStart", set.Transform);
+        santaStart.Transform.LocalPosition = santa.Transform.LocalPosition;
+        var santaGoal = scene.CreateObject("SantaGoal", set.Transform);
+        santaGoal.Transform.LocalPosition = new Vector3(5.8f, 0f, 5f);
+        santa.GetComponent<SantaController>()!.Set("startObject", santaStart).Set("goalObject", santaGoal);
+        foreach (var (name, x) in new[] { ("SnowMan1", 4.6f), ("SnowMan2", 4.9f) })
+        {
+            var man = SnowballPrefabs.SnowMan.Place(scene, set.Transform);
+            man.Name = name;
+            man.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        }
 
         var controller = scene.CreateObject(GameSceneController.ObjectName);
         var music = controller.AddComponent<AudioSource>();
@@ -104,6 +116,13 @@ public sealed class SnowballSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The stage the fighter sets stand on: its camera, the lane, the snowballs' parent and a snow fort.</summary>
+    private static void Fighter(Scene scene, Prefab prefab, Transform set, Vector3 position, SceneObject snowBall)
+    {
+        var fighter = prefab.Place(scene, set);
+        fighter.Transform.LocalPosition = position;
+        fighter.GetComponent<SnowBallShooter>()!.Set("SnowBallObject", snowBall);
+    }
+
     private static SceneObject BuildBattleStage(Scene scene, SnowballKit kit)
     {
         var stage = scene.CreateObject("SnowBallBattleStage");

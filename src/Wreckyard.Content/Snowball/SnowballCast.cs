@@ -8,9 +8,11 @@ using static Wreckyard.Game.Minigames.Snowball.PipaAnimController;
 namespace Wreckyard.Content.Snowball;
 
 /// <summary>
-/// The cast of the snowball fight, one function per character so each can become a prefab: the
-/// player, an enemy, the Santa, a snowman and the snowball. Fighters stand in their parent's frame
-/// with the lane along z and the enemies towards +x.
+/// The cast of the snowball fight, one function per character, each the builder of a prefab (see
+/// <see cref="SnowballPrefabs"/>): the player, an enemy, the Santa, a snowman and the snowball.
+/// Each is built at the origin; the scene places it and wires what lies outside it (the snowball
+/// template a fighter throws, the Santa's path markers). Fighters stand with the lane along z and
+/// the enemies towards +x.
 /// </summary>
 public static class SnowballCast
 {
@@ -21,50 +23,40 @@ public static class SnowballCast
     public static readonly Vector3 FighterBox = new(1f, 1.4f, 0.25f);
 
     /// <summary>The player's fighter, named and tagged "Player", facing the enemies (+x).</summary>
-    public static SceneObject Player(Scene scene, SnowballKit kit, Transform parent, Vector3 position, SceneObject snowBall)
+    public static SceneObject Player(Scene scene, SnowballKit kit)
     {
-        var player = Fighter(scene, kit, parent, "Player", "Player", position, 90f, kit.PlayerOutfit, snowBall, windUpSeconds: 0.4f, phase: 0f, out var model, out var pivot);
+        var player = Fighter(scene, kit, "Player", "Player", 90f, kit.PlayerOutfit, windUpSeconds: 0.4f, phase: 0f, out var model, out var pivot);
         player.AddComponent<PlayerController>().Set("pipaObject", model).Set("turnCenterObject", pivot);
         return player;
     }
 
     /// <summary>An enemy tagged "Enemy", facing the player (−x), in one of the kit's enemy outfits.</summary>
-    public static SceneObject Enemy(Scene scene, SnowballKit kit, Transform parent, int number, Vector3 position, SceneObject snowBall)
+    public static SceneObject Enemy(Scene scene, SnowballKit kit, int number)
     {
         var outfit = kit.EnemyOutfits[(number - 1) % kit.EnemyOutfits.Count];
-        var enemy = Fighter(scene, kit, parent, "Enemy" + number, EnemyPcController.EnemyTag, position, -90f, outfit, snowBall, windUpSeconds: 0.7f, phase: 0.37f * number, out var model, out var pivot);
+        var enemy = Fighter(scene, kit, "Enemy" + number, EnemyPcController.EnemyTag, -90f, outfit, windUpSeconds: 0.7f, phase: 0.37f * number, out var model, out var pivot);
         enemy.AddComponent<EnemyPcController>().Set("pipaObject", model).Set("turnCenterObject", pivot);
         return enemy;
     }
 
-    /// <summary>
-    /// The Santa, walking +z from <paramref name="start"/> to <paramref name="goal"/> (both local z in
-    /// <paramref name="parent"/>) and swallowing snowballs; its markers are made beside it.
-    /// </summary>
-    public static SceneObject Santa(Scene scene, SnowballKit kit, Transform parent, Vector3 start, Vector3 goal, float speed)
+    /// <summary>The Santa, walking at <paramref name="speed"/> and swallowing snowballs; the scene gives it its start and goal markers.</summary>
+    public static SceneObject Santa(Scene scene, SnowballKit kit, float speed)
     {
-        var santa = scene.CreateObject("Santa", parent);
-        santa.Transform.LocalPosition = start;
+        var santa = scene.CreateObject("Santa");
         var body = FigureRig.Build(scene, kit, santa.Transform, kit.SantaOutfit, santa: true);
         var animator = body.GetComponent<Animator>()!;
         FigureClips.Fill(animator, windUpSeconds: 0.4f, phase: 0f);
         animator.SetInteger(AnimIndexParameter, (int)PipaAnimationType.WALK);
         santa.Transform.LocalScale = new Vector3(1.15f);
         AddBody(santa, new Vector3(0.7f, FigureRig.Height, 0.6f));
-
-        var startMarker = scene.CreateObject("SantaStart", parent);
-        startMarker.Transform.LocalPosition = start;
-        var goalMarker = scene.CreateObject("SantaGoal", parent);
-        goalMarker.Transform.LocalPosition = goal;
-        santa.AddComponent<SantaController>().Set("startObject", startMarker).Set("goalObject", goalMarker).Set("moveSpeed", speed);
+        santa.AddComponent<SantaController>().Set("moveSpeed", speed);
         return santa;
     }
 
     /// <summary>A snowman of three balls with a hat and a carrot nose, facing −x, losing <paramref name="decrease"/> of its scale a hit.</summary>
-    public static SceneObject SnowMan(Scene scene, SnowballKit kit, Transform parent, string name, Vector3 position, float decrease)
+    public static SceneObject SnowMan(Scene scene, SnowballKit kit, float decrease)
     {
-        var man = scene.CreateObject(name, parent);
-        man.Transform.LocalPosition = position;
+        var man = scene.CreateObject("SnowMan");
         man.Transform.LocalEulerAngles = new Vector3(0, -90f, 0);
         var t = man.Transform;
         FigureRig.Shape(scene, "Base", kit.Ball, kit.PackedSnow, t, new Vector3(0, 0.34f, 0), new Vector3(0.72f));
@@ -86,9 +78,9 @@ public static class SnowballCast
     }
 
     /// <summary>The snowball template: a white sphere with a trigger, tagged and named "SnowBall".</summary>
-    public static SceneObject SnowBall(Scene scene, SnowballKit kit, Transform parent)
+    public static SceneObject SnowBall(Scene scene, SnowballKit kit)
     {
-        var ball = scene.CreateObject(MoveSnowBall.SnowBallTag, parent);
+        var ball = scene.CreateObject(MoveSnowBall.SnowBallTag);
         ball.Tag = MoveSnowBall.SnowBallTag;
         FigureRig.Shape(scene, "Snow", kit.SnowBallMesh, kit.SnowBallSnow, ball.Transform, Vector3.Zero, Vector3.One).Name = "SnowBallShape";
         var trigger = ball.AddComponent<SphereCollider>();
@@ -103,12 +95,11 @@ public static class SnowballCast
         return ball;
     }
 
-    private static SceneObject Fighter(Scene scene, SnowballKit kit, Transform parent, string name, string tag, Vector3 position, float yaw,
-        SnowballKit.Outfit outfit, SceneObject snowBall, float windUpSeconds, float phase, out SceneObject model, out SceneObject pivot)
+    private static SceneObject Fighter(Scene scene, SnowballKit kit, string name, string tag, float yaw,
+        SnowballKit.Outfit outfit, float windUpSeconds, float phase, out SceneObject model, out SceneObject pivot)
     {
-        var fighter = scene.CreateObject(name, parent);
+        var fighter = scene.CreateObject(name);
         fighter.Tag = tag;
-        fighter.Transform.LocalPosition = position;
         fighter.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         model = scene.CreateObject("Pipa", fighter.Transform);
         pivot = scene.CreateObject("TurnCenter", model.Transform);
@@ -117,7 +108,7 @@ public static class SnowballCast
         FigureClips.Fill(animator, windUpSeconds, phase);
         animator.SetInteger(AnimIndexParameter, (int)PipaAnimationType.IDLE);
         model.AddComponent<PipaAnimController>().Set("pipaBodyParts", body);
-        fighter.AddComponent<SnowBallShooter>().Set("SnowBallObject", snowBall);
+        fighter.AddComponent<SnowBallShooter>();
         AddBody(fighter, FighterBox);
         return fighter;
     }
