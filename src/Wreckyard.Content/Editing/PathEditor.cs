@@ -3,7 +3,6 @@ using Wreckyard.Content.Baking;
 using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Rendering;
-using Wreckyard.Engine.SceneFiles;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Tools.Path;
 
@@ -341,8 +340,9 @@ public sealed class PathEditor
             sink = new AssetSink(ContentRoot);
             using (Camera.SetAside()) bytes = Engine.SceneFiles.SceneFile.Save(Scene, sink);
         }
-        catch (SceneFileException e)
+        catch (Exception e)
         {
+            // Nothing is written yet: whatever the writer refuses leaves the folder and the edits as they are.
             return Failed($"Could not save {sceneFile}: {e.Message}. The edits stay in the editor.");
         }
         try
