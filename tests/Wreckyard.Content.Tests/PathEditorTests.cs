@@ -2,11 +2,13 @@ using System.Numerics;
 using Wreckyard.Content.Baking;
 using Wreckyard.Content.Editing;
 using Wreckyard.Engine.Assets;
+using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.SceneFiles;
+using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Tools.Path;
 
 namespace Wreckyard.Content.Tests;
@@ -253,5 +255,52 @@ public sealed class PathEditorTests : IDisposable
         Assert.Empty(Directory.GetFiles(content, "*.tmp", SearchOption.AllDirectories));
         Assert.Empty(HandEdits.Listed(content));
         Assert.Equal(2, runner.LogSink.At(LogLevel.Error).Count);
+    }
+
+    [Fact]
+    public void In_the_window_a_press_on_a_point_drags_it_ctrl_z_takes_it_back_and_no_behaviour_of_the_scene_runs()
+    {
+        var editor = OpenRamp();
+        var runtime = runner.Runtime;
+        runtime.EditMode = true;
+        var panel = new PathEditorPanel(editor);
+        runtime.Overlays.Open(panel);
+        runner.Step(2);
+        var original = Points(editor);
+        var cars = runtime.Scene.FindComponents<Packages.Vehicles.CarController>().Select(c => c.Transform.Position).ToList();
+        var view = editor.Camera.View(runtime.Screen.Width, runtime.Screen.Height);
+        var lip = view.ToScreen(original[3])!.Value;
+
+        runner.Input.SetPointer(lip);
+        runner.Step();
+        runner.Input.HoldMouse(MouseButton.Left);
+        runner.Step();
+        runner.Input.SetPointer(lip - new Vector2(0f, 60f));
+        runner.Step(2);
+        runner.Input.ReleaseMouse(MouseButton.Left);
+        runner.Step();
+
+        var dragged = Points(editor);
+        Assert.True(dragged[3].Y > original[3].Y + 0.5f, $"the lip went to {dragged[3]}");
+        Assert.Equal(original.Where((_, i) => i != 3), dragged.Where((_, i) => i != 3));
+        Assert.Equal("move a point", editor.UndoName);
+
+        runner.Input.Hold(Key.LeftControl, Key.Z);
+        runner.Step();
+        runner.Input.Release(Key.LeftControl, Key.Z);
+        runner.Step();
+        Assert.Equal(original, Points(editor));
+
+        // A press on the list selects another path.
+        runner.Input.SetPointer(new Vector2(180f, 92f));
+        runner.Input.HoldMouse(MouseButton.Left);
+        runner.Step();
+        runner.Input.ReleaseMouse(MouseButton.Left);
+        runner.Step();
+        Assert.Equal("RampMedium", editor.Selected!.Object.Name);
+
+        Assert.All(runtime.Scene.FindComponents<Behaviour>(), b => Assert.False(b.HasStarted, b.GetType().Name));
+        Assert.Equal(cars, runtime.Scene.FindComponents<Packages.Vehicles.CarController>().Select(c => c.Transform.Position));
+        Assert.Empty(runner.LogSink.At(LogLevel.Error));
     }
 }

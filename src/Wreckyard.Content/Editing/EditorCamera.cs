@@ -30,15 +30,9 @@ public sealed class EditorCamera
     {
         this.scene = scene;
         var first = scene.FindComponents<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
-        if (first is not null)
-        {
-            position = first.Transform.Position;
-            var forward = first.Transform.Forward;
-            yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-            pitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI;
-        }
-        else position = new Vector3(0f, 10f, -20f);
         Enter();
+        if (first is not null) LookAt(first.Transform.Position + first.Transform.Forward, first.Transform.Position);
+        else LookAt(Vector3.Zero, new Vector3(0f, 10f, -20f));
     }
 
     /// <summary>Metres per second of flight.</summary>
@@ -60,11 +54,15 @@ public sealed class EditorCamera
     /// <summary>What the camera sees on a screen of the given size.</summary>
     public EditorView View(float width, float height) => new(position, Rotation, FieldOfView, width, height);
 
-    /// <summary>Turns the camera to look at <paramref name="target"/> from <paramref name="distance"/> back along its current heading.</summary>
-    public void Frame(Vector3 target, float distance)
+    /// <summary>Puts the camera at <paramref name="from"/> looking at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target, Vector3 from)
     {
-        var forward = Vector3.Transform(Vector3.UnitZ, Rotation);
-        position = target - forward * distance;
+        var forward = target - from;
+        if (forward.LengthSquared() < 1e-8f) return;
+        forward = Vector3.Normalize(forward);
+        position = from;
+        yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        pitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI;
         Apply();
     }
 

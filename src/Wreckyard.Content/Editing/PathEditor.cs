@@ -37,6 +37,7 @@ public sealed class PathEditor
         Camera = new EditorCamera(scene);
         selected = entries.FirstOrDefault();
         SourceMeshes = CollectSourceMeshes();
+        FrameSelected();
     }
 
     /// <summary>The scene being edited.</summary>
@@ -109,6 +110,15 @@ public sealed class PathEditor
         if (Selected?.bezier is not { } bezier || bezier.NumSegments == 0) return;
         SelectedSegment = ((SelectedSegment + by) % bezier.NumSegments + bezier.NumSegments) % bezier.NumSegments;
         SelectedPoint = -1;
+    }
+
+    /// <summary>Points the camera at the selected path from its right side and a little above, where a path's rise shows best.</summary>
+    public void FrameSelected()
+    {
+        if (Selected?.bezier is not { NumPoints: > 0 } bezier) return;
+        var pivot = bezier.GetCenterPivot();
+        float radius = bezier.points.Max(p => Vector3.Distance(p, pivot));
+        Camera.LookAt(pivot, pivot + Vector3.Normalize(new Vector3(1f, 0.45f, -0.3f)) * MathF.Max(8f, radius * 2.6f));
     }
 
     /// <summary>Appends a straight segment to the selected path.</summary>
@@ -259,6 +269,7 @@ public sealed class PathEditor
             grab = start + AxisVector(axis) * s;
         }
         SelectPoint(index);
+        Message = null;
         drag = new Drag(selected!, index, PathState.Capture(path), start, grab, normal, axis);
         return true;
     }
@@ -354,6 +365,7 @@ public sealed class PathEditor
             HandEdits.Record(ContentRoot, sceneFile);
             savedEdit = undo.Count > 0 ? undo[^1] : null;
             Message = $"Saved {sceneFile}" + (written > 0 ? $" and {written} new asset file(s)." : ".");
+            Scene.Runtime.Log.Info($"{Message} ({ContentRoot})");
             return new SaveResult(true, Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -90,7 +90,7 @@ public sealed class PathEditorPanel : OverlayPanel
         if (input.GetKeyDown(Key.PageUp)) editor.StepSegment(-1);
         if (input.GetKeyDown(Key.Insert)) editor.AddSegment();
         if (input.GetKeyDown(Key.Delete)) editor.RemoveSegment();
-        if (input.GetKeyDown(Key.F) && !ctrl) FrameSelected();
+        if (input.GetKeyDown(Key.F) && !ctrl) editor.FrameSelected();
     }
 
     private void HandlePointer(InputState input, EditorView view)
@@ -345,14 +345,6 @@ public sealed class PathEditorPanel : OverlayPanel
         int at = 0;
         for (int i = 0; i < paths.Count; i++) if (ReferenceEquals(paths[i], editor.Selected)) at = i;
         editor.Select(((at + by) % paths.Count + paths.Count) % paths.Count);
-    }
-
-    private void FrameSelected()
-    {
-        if (editor.Selected?.bezier is not { NumPoints: > 0 } bezier) return;
-        var pivot = bezier.GetCenterPivot();
-        float radius = bezier.points.Max(p => Vector3.Distance(p, pivot));
-        editor.Camera.Frame(pivot, MathF.Max(8f, radius * 2.5f));
     }
 
     // Where the camera looks onto the ground, or a little ahead of it when it looks at the sky.
