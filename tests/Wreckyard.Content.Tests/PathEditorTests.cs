@@ -80,7 +80,7 @@ public sealed class PathEditorTests : IDisposable
         Assert.Empty(Directory.GetFiles(content, "*.tmp", SearchOption.AllDirectories));
     }
 
-    public static TheoryData<string> Commands => ["add segment", "straighten curve Y", "straighten segment X", "rotate 90", "straighten handle"];
+    public static TheoryData<string> Commands => ["add segment", "straighten curve Y", "straighten segment X", "rotate 90", "straighten handle", "start over"];
 
     [Theory]
     [MemberData(nameof(Commands))]
@@ -115,6 +115,10 @@ public sealed class PathEditorTests : IDisposable
                 Assert.True(editor.SetRotationAngle(90));
                 Assert.True(editor.RotatePath());
                 expected = Expected(before, b => b.RotatePoints(90));
+                break;
+            case "start over":
+                Assert.True(editor.StartPathOver());
+                expected = new Bezier(path.Transform.Position).points;
                 break;
             default:
                 Assert.True(editor.StraightenControlPoints());

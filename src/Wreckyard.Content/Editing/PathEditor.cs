@@ -247,6 +247,17 @@ public sealed class PathEditor
     }
 
     /// <summary>
+    /// Gives the selected path object the path tool's starting path at its position and fresh settings
+    /// (a path object that has none yet gets its first), and builds along it.
+    /// </summary>
+    public bool StartPathOver() => Edit(Selected?.bezier is null ? "create the path" : "start the path over", path =>
+    {
+        path.CreateNewPath();
+        path.bezier!.UpdateMeshEvent -= path.UpdateMesh;
+        Rebuild(path);
+    }, rebuild: false);
+
+    /// <summary>
     /// Starts dragging point <paramref name="index"/> of the selected path with the pointer's ray:
     /// on the plane through the point facing <paramref name="cameraForward"/>, or along one axis.
     /// Returns false (and starts nothing) when the ray misses the plane.

@@ -239,8 +239,17 @@ public sealed class PathEditorPanel : OverlayPanel
             y = FramesRow(gui, x, w, y, path);
         }
 
+        else if (editor.Selected is { } bare)
+        {
+            gui.Label(new Rect(x, y, w, 20f), $"'{bare.Object.Name}' has no path yet.", small);
+            y += 22f;
+        }
+
         float third = (w - 2 * Gap) / 3f;
-        if (gui.Button(new Rect(x, y, w, Row), "New path here (Ctrl+N)", button)) editor.CreatePath(NewPathPlace(view));
+        float half = (w - Gap) / 2f;
+        if (gui.Button(new Rect(x, y, half, Row), "New path (Ctrl+N)", button)) editor.CreatePath(NewPathPlace(view));
+        if (Enabled(gui, new Rect(x + half + Gap, y, half, Row), editor.Selected is { bezier: null } ? "Create its path" : "Start it over", editor.Selected is not null))
+            editor.StartPathOver();
         y += Row + Gap;
         if (Enabled(gui, new Rect(x, y, third, Row), "Undo", editor.CanUndo)) editor.Undo();
         if (Enabled(gui, new Rect(x + third + Gap, y, third, Row), "Redo", editor.CanRedo)) editor.Redo();
