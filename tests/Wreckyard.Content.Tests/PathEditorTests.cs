@@ -185,6 +185,24 @@ public sealed class PathEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_path_whose_collider_is_its_own_surface_keeps_it_in_step_with_the_rebuilt_surface()
+    {
+        const string file = "scenes/paths.scene.json";
+        var scene = runner.Runtime.NewScene("paths");
+        SceneFile.Load(scene, File.ReadAllBytes(Path.Combine(content, file)), file, new AssetStore(content));
+        var editor = new PathEditor(scene, content, file);
+        editor.Select(editor.Paths.ToList().FindIndex(p => p.Object.Name == "Half-pipe"));
+        var halfPipe = editor.Selected!.Object;
+        Assert.Same(halfPipe.GetComponent<MeshFilter>()!.SharedMesh, halfPipe.GetComponent<MeshCollider>()!.SharedMesh);
+        var before = halfPipe.GetComponent<MeshFilter>()!.SharedMesh;
+
+        Assert.True(editor.MovePoint(2, editor.Selected.bezier!.points[2] + new Vector3(0f, 2f, 0f)));
+
+        Assert.NotSame(before, halfPipe.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Same(halfPipe.GetComponent<MeshFilter>()!.SharedMesh, halfPipe.GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
     public void A_scene_saved_after_edits_loads_with_the_edited_path_its_rebuilt_mesh_and_collider_and_the_bake_refuses_to_overwrite_it()
     {
         var editor = OpenRamp();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wreckyard.Content.Baking;
 using Wreckyard.Engine.Assets;
 using Wreckyard.Engine.Meshes;
+using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Tools.Path;
@@ -395,11 +396,19 @@ public sealed class PathEditor
     };
 
     /// <summary>Rebuilds a path's mesh and collider from its current points; a path without a source mesh or segment has nothing to build.</summary>
+    /// <remarks>
+    /// A path without the box collider whose collider is its own built surface (a half-pipe, a banked
+    /// turn) keeps that: the collider takes the rebuilt surface.
+    /// </remarks>
     internal static void Rebuild(PathObject path)
     {
         if (path.mesh is null || path.bezier is not { NumSegments: > 0 }) return;
+        var filter = path.Object.GetComponent<MeshFilter>();
+        var collider = path.Object.GetComponent<MeshCollider>();
+        bool surface = !path.UseMeshCollider && filter?.SharedMesh is { } shown && ReferenceEquals(collider?.SharedMesh, shown);
         if (path.distinctVertexPositions is null) path.UpdateNewMesh();
         else path.UpdateMesh();
+        if (surface) collider!.SharedMesh = filter!.SharedMesh;
     }
 
     // A segment's start anchor moves through the segment-start operation; the path's end anchor and handles through the point move.
