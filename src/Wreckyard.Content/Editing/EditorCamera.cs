@@ -19,11 +19,15 @@ public sealed class EditorCamera
     /// <summary>Degrees of turn per pixel of mouse movement.</summary>
     public const float TurnPerPixel = 0.2f;
 
+    // Frames after the right button goes down whose pointer movement is not taken as a turn.
+    private const int SettleFrames = 2;
+
     private readonly Scene scene;
     private readonly List<Camera> switchedOff = new();
     private SceneObject? cameraObject;
     private Vector3 position;
     private float yaw, pitch;
+    private int lookFrames;
 
     /// <summary>Puts the camera into <paramref name="scene"/>, looking from the first enabled scene camera's place when there is one.</summary>
     public EditorCamera(Scene scene)
@@ -71,10 +75,13 @@ public sealed class EditorCamera
     {
         if (input.ScrollDelta.Y != 0f) Speed = Math.Clamp(Speed * MathF.Pow(1.25f, input.ScrollDelta.Y), 1f, 400f);
         bool looking = input.GetMouseButton(MouseButton.Right);
+        lookFrames = looking ? lookFrames + 1 : 0;
         if (looking)
         {
-            yaw += input.PointerDelta.X * TurnPerPixel;
-            pitch = Math.Clamp(pitch + input.PointerDelta.Y * TurnPerPixel, -89f, 89f);
+            // Locking the cursor moves it to the window's centre: the first frames' jump is not a turn.
+            var delta = lookFrames > SettleFrames ? input.PointerDelta : Vector2.Zero;
+            yaw += delta.X * TurnPerPixel;
+            pitch = Math.Clamp(pitch + delta.Y * TurnPerPixel, -89f, 89f);
             var move = Vector3.Zero;
             if (input.GetKey(Key.W)) move += Vector3.UnitZ;
             if (input.GetKey(Key.S)) move -= Vector3.UnitZ;
