@@ -224,7 +224,10 @@ public sealed class EngineRuntime
         if (Debug.ShowGizmos)
             foreach (var b in Scene.BehaviourSnapshot)
                 if (b.IsActiveAndEnabled) Guard(b, "gizmos", static x => x.InvokeDrawGizmos());
-        if (Physics.ShowDebug) Physics.DebugDraw(Debug);
+        if (!Physics.ShowDebug) return;
+        // Nothing steps the simulation in edit mode: bring its colliders in line so the view shows the edits.
+        if (EditMode) Physics.SyncStructure();
+        Physics.DebugDraw(Debug);
     }
 
     private void FinishFrame(Action<EngineRuntime>? render)
