@@ -273,7 +273,8 @@ public sealed class PathEditorPanel : OverlayPanel
         if (gui.Button(new Rect(rest, y, half, Row), "+ Add", button)) editor.AddSegment();
         if (Enabled(gui, new Rect(rest + half + Gap, y, half, Row), "- Remove", bezier.NumSegments > 1)) editor.RemoveSegment();
         y += Row + Gap;
-        string point = editor.SelectedPoint < 0 ? "none (press on one)" : $"{editor.SelectedPoint} ({(editor.SelectedPoint % 3 == 0 ? "anchor" : "handle")})";
+        string point = editor.SelectedPoint < 0 ? "none (press on one)"
+            : $"{editor.SelectedPoint} ({(editor.SelectedPoint % 3 == 0 ? "anchor" : "handle")}) at {Format(bezier.points[editor.SelectedPoint])}";
         gui.Label(new Rect(x, y, w, 20f), $"Point: {point}", small);
         y += 22f;
         if (Enabled(gui, new Rect(x, y, w, Row), "Line up the segment's first handle", editor.SelectedSegment >= 1)) editor.StraightenControlPoints();
@@ -339,6 +340,8 @@ public sealed class PathEditorPanel : OverlayPanel
         if (gui.Button(new Rect(x + 2 * (each + Gap), y, each, Row), "Binormals", data is { drawBinormals: true } ? chosen : button)) editor.ToggleFrames(FrameLines.Binormals);
         return y + Row + Gap;
     }
+
+    private static string Format(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})");
 
     // A greyed caption that does nothing stands for a command that cannot run now.
     private bool Enabled(ImmediateGui gui, Rect rect, string text, bool enabled)
