@@ -9,6 +9,9 @@ public sealed record AppOptions
     /// <summary>The scene to open, by index or name; the catalog's first when null.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The scene to open in the path editor instead of playing, by index or name; null to play.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Frames to run before exiting; until the window closes when null.</summary>
     public int? Frames { get; init; }
 

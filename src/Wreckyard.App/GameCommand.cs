@@ -47,13 +47,14 @@ public static class GameCommand
         var catalog = new SceneList();
         registerScenes(catalog, new Log()); // only to check the name; the run registers again, logging
 
-        var entry = options.Scene is null ? catalog.Entries.FirstOrDefault() : catalog.FindByIndexOrName(options.Scene);
+        var asked = options.Edit ?? options.Scene;
+        var entry = asked is null ? catalog.Entries.FirstOrDefault() : catalog.FindByIndexOrName(asked);
         if (entry is null)
         {
-            stderr.WriteLine(options.Scene is null
+            stderr.WriteLine(asked is null
                 ? "Wreckyard: no scenes are registered"
-                : $"Wreckyard: no scene is called or numbered '{options.Scene}' (known: {string.Join(", ", catalog.Entries.Select(e => $"{e.Index} {e.Name}"))})");
-            return options.Scene is null ? ExitCodes.Failure : ExitCodes.Usage;
+                : $"Wreckyard: no scene is called or numbered '{asked}' (known: {string.Join(", ", catalog.Entries.Select(e => $"{e.Index} {e.Name}"))})");
+            return asked is null ? ExitCodes.Failure : ExitCodes.Usage;
         }
 
         var settingsPath = Path.GetFullPath(StoredSettings.ResolvePath(options.SettingsPath));
@@ -63,7 +64,16 @@ public static class GameCommand
 
         int code = options.Headless
             ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
-            : RunWindowed(options, entry, settingsPath, sinks, registerScenes);
+            : RunWindowed(options, settingsPath, sinks, options.Edit is not null
+                ? (runtime, _) => EditCommand.Open(runtime, entry)
+                : (runtime, seed) =>
+                {
+                    registerScenes(runtime.SceneList, runtime.Log);
+                    ApplyServiceOptions(runtime, options);
+                    runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}', seed {seed}.");
+                    runtime.LoadScene(entry.Index);
+                    return true;
+                });
         if (code == ExitCodes.Success && options.Strict && counter.Errors > 0)
         {
             stderr.WriteLine($"Wreckyard: {counter.Errors} error(s) were logged during a strict run");
@@ -87,7 +97,8 @@ public static class GameCommand
         return ExitCodes.Success;
     }
 
-    private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
+    // open readies the engine (scenes, first scene; given the seed) before the window opens; false ends the run as failed.
+    private static int RunWindowed(AppOptions options, string settingsPath, ILogSink[] sinks, Func<EngineRuntime, int, bool> open)
     {
         var log = new Log(sinks);
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
@@ -99,10 +110,7 @@ public static class GameCommand
             Input = new RaylibInputSource(),
             Links = new DesktopLinkLauncher(),
         });
-        registerScenes(runtime.SceneList, runtime.Log);
-        ApplyServiceOptions(runtime, options);
-        log.Info($"Running scene {entry.Index} '{entry.Name}', seed {random.Seed}.");
-        runtime.LoadScene(entry.Index);
+        if (!open(runtime, random.Seed)) return ExitCodes.Failure;
 
         var (width, height) = options.Windowed ?? (1280, 720);
         DesktopHost host;

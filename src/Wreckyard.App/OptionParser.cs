@@ -13,6 +13,7 @@ public static partial class OptionParser
         Usage: Wreckyard [options]
 
           --scene NAME|INDEX   open this scene (default: the first one)
+          --edit NAME|INDEX    open this scene in the path editor (saves into content/)
           --frames N           run N frames, then exit
           --screenshot FILE    save a PNG of the last frame
           --headless           run without a window
@@ -39,6 +40,7 @@ public static partial class OptionParser
     private static readonly Dictionary<string, bool> Known = new(StringComparer.Ordinal)
     {
         ["--scene"] = true,
+        ["--edit"] = true,
         ["--frames"] = true,
         ["--screenshot"] = true,
         ["--headless"] = false,
@@ -83,6 +85,7 @@ public static partial class OptionParser
             options = name switch
             {
                 "--scene" => options with { Scene = value },
+                "--edit" => options with { Edit = value },
                 "--frames" => PositiveInt(value!, name, ref error) is { } n ? options with { Frames = n } : options,
                 "--screenshot" => options with { Screenshot = value },
                 "--headless" => options with { Headless = true },
@@ -100,6 +103,11 @@ public static partial class OptionParser
         }
 
         if (options.Fullscreen && options.Windowed is not null) return Fail("--fullscreen and --windowed exclude each other");
+        if (options.Edit is not null)
+        {
+            if (options.Scene is not null) return Fail("--edit names the scene itself; drop --scene");
+            if (options.Headless) return Fail("--edit needs a window; drop --headless");
+        }
         if (options.Headless)
         {
             if (options.Screenshot is not null) return Fail("--screenshot needs a window; drop --headless");

@@ -14,6 +14,7 @@ public sealed class OptionParserTests
         { ["--reset-consent", "--ad-failure", "no-fill", "--consent-failure=update"],
             new AppOptions { ResetConsent = true, AdFailure = Packages.Ads.AdFailure.NoFill, ConsentFailure = Packages.Consent.ConsentFailure.Update } },
         { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
+        { ["--edit", "ramp", "--frames", "5"], new AppOptions { Edit = "ramp", Frames = 5 } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
@@ -50,6 +51,8 @@ public sealed class OptionParserTests
     [InlineData("--fullscreen and --windowed exclude each other", "--fullscreen", "--windowed", "800x600")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless opens no window", "--headless", "--fullscreen")]
+    [InlineData("--edit names the scene itself; drop --scene", "--edit", "ramp", "--scene", "ramp")]
+    [InlineData("--edit needs a window; drop --headless", "--edit=ramp", "--headless")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = OptionParser.Parse(args);

@@ -64,19 +64,21 @@ public static class SceneBaker
     /// <summary>
     /// Bakes everything into the content folder <paramref name="folder"/> (made if missing). Every
     /// file is built before anything is written, so a failing builder leaves the folder as it was;
-    /// each file is written whole or not at all.
+    /// each file is written whole or not at all. A scene file edited by hand (<see cref="HandEdits"/>)
+    /// that the bake would change stops the bake before anything is written.
     /// </summary>
     public static BakeReport BakeAll(string folder)
     {
         var files = BakeFiles();
         Directory.CreateDirectory(folder);
+        HandEdits.Guard(folder, files);
         var previous = ReadManifest(folder);
         var written = new List<BakedFile>();
         foreach (var (relative, bytes) in files.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
             var path = Path.Combine(folder, relative);
             var changed = !File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
-            if (changed) WriteWhole(path, bytes);
+            if (changed) AtomicFile.Write(path, bytes);
             written.Add(new BakedFile(relative, bytes.Length, changed));
         }
         var removed = new List<string>();
@@ -119,18 +121,5 @@ public static class SceneBaker
         return File.Exists(path)
             ? File.ReadAllLines(path).Where(l => l.Length > 0 && !l.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(l)).ToHashSet(StringComparer.Ordinal)
             : [];
-    }
-
-    // A new file beside the old one, then a rename over it: a kill mid-write leaves the old file or the new one, never half of either.
-    private static void WriteWhole(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".bake-" + Environment.ProcessId + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 }

@@ -105,6 +105,13 @@ public sealed class EngineRuntime
     /// <summary>The waiting routines.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>
+    /// True while an authoring tool edits the scene: frames still read input, run the overlay
+    /// panels, the gizmo pass and drawing, but no behaviour hook, physics step, routine or scene
+    /// interface runs, so the scene stays exactly as its file holds it until the tool saves it.
+    /// </summary>
+    public bool EditMode { get; set; }
+
     /// <summary>True once something asked the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -181,6 +188,13 @@ public sealed class EngineRuntime
         Overlays.ReadInput(InputSource, Input, Time.UnscaledDeltaTime);
         MainThread.Run(Time.UnscaledDeltaTime, Log);
         Overlays.RunGui();
+        if (EditMode)
+        {
+            Overlays.AppendDrawing(Overlay);
+            DrawGizmos();
+            FinishFrame(render);
+            return;
+        }
         RunStartHooks();
         RunPhysics();
         RunStartHooks();
@@ -201,12 +215,23 @@ public sealed class EngineRuntime
         uiPainter.Draw(this);
         Gui.EndFrame();
         Overlays.AppendDrawing(Overlay);
+        DrawGizmos();
+        FinishFrame(render);
+    }
+
+    private void DrawGizmos()
+    {
         if (Debug.ShowGizmos)
             foreach (var b in Scene.BehaviourSnapshot)
                 if (b.IsActiveAndEnabled) Guard(b, "gizmos", static x => x.InvokeDrawGizmos());
+        if (!Physics.ShowDebug) return;
+        // Nothing steps the simulation in edit mode: bring its colliders in line so the view shows the edits.
+        if (EditMode) Physics.SyncStructure();
+        Physics.DebugDraw(Debug);
+    }
 
-        if (Physics.ShowDebug) Physics.DebugDraw(Debug);
-
+    private void FinishFrame(Action<EngineRuntime>? render)
+    {
         if (render is not null)
         {
             try { render(this); }
