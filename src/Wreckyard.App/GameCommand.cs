@@ -3,6 +3,7 @@ using Wreckyard.Engine.Desktop;
 using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Platform;
 using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Platform;
 using Wreckyard.Engine.Randomness;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.Settings;
@@ -135,8 +136,15 @@ public static class GameCommand
     {
         try
         {
+            OwnedFile.CheckWritable(path);
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > LogRollBytes) File.Move(path, Path.ChangeExtension(path, ".old.log"), overwrite: true);
+            if (info.Exists && info.Length > LogRollBytes)
+            {
+                var old = Path.ChangeExtension(path, ".old.log");
+                // The old log is replaced only when it is the game's own kind of file.
+                OwnedFile.CheckWritable(old);
+                File.Move(path, old, overwrite: true);
+            }
             return new FileLogSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

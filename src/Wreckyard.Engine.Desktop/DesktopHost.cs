@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Wreckyard.Engine.Desktop.Audio;
+using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Interface;
 using Wreckyard.Engine.Desktop.Platform;
 using Wreckyard.Engine.Desktop.Rendering;
@@ -187,6 +188,7 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            CaptureKeyGuard.Hold();
             Raylib.EndDrawing();
         }
     }
@@ -202,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         var input = rt.Input;
         DebugViewKeys.Apply(rt);
         if (input.GetKeyDown(Key.F12))
-            SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), replace: false);
     }
 
     // The last frame's state drawn once more, without advancing the game, and saved.
@@ -216,16 +218,18 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            CaptureKeyGuard.Hold();
             Raylib.EndDrawing();
         }
     }
 
-    private void SaveScreenshot(string path)
+    // A path the player named is replaced (when it is a regular file); an F12 picture never replaces anything.
+    private void SaveScreenshot(string path, bool replace = true)
     {
         try
         {
-            ScreenCapture.SavePng(path);
-            runtime.Log.Info($"Saved a screenshot to {Path.GetFullPath(path)}");
+            var written = ScreenCapture.SavePng(path, replace);
+            runtime.Log.Info($"Saved a screenshot to {written}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
