@@ -186,6 +186,8 @@ public sealed class Rigidbody : Scenes.Component
         public string? Problem()
         {
             if (!float.IsFinite(Mass) || Mass <= 0) return $"its mass {Mass} is not positive";
+            if (Mass is < PhysicsLimits.MinMass or > PhysicsLimits.MaxMass)
+                return $"its mass {Mass} kg is outside the {PhysicsLimits.MinMass} to {PhysicsLimits.MaxMass} kg the simulation handles";
             if (!float.IsFinite(Drag) || Drag < 0) return $"its drag {Drag} is negative or not finite";
             if (!float.IsFinite(AngularDrag) || AngularDrag < 0) return $"its angular drag {AngularDrag} is negative or not finite";
             if (CenterOfMass is { } c && !JitterConvert.IsFinite(c)) return $"its centre of mass {c} is not finite";
