@@ -5,7 +5,10 @@ namespace Wreckyard.Game.Flow;
 /// <summary>
 /// The main menu's level loader: draws one variant selector per game mode when the menu starts,
 /// and on a mode button shows the loading screen and loads the variant drawn for that mode.
-/// Also loads a scene by name and opens the menu's five links.
+/// Also loads a scene by name and opens the menu's five links. A loading screen that no load
+/// follows (the level failed to load, or a missing reference stopped the operation before its
+/// request) is taken down at the next frame and the player is told, so the menu is never left
+/// covered for good.
 /// </summary>
 public sealed class Loader : Behaviour
 {
@@ -27,6 +30,9 @@ public sealed class Loader : Behaviour
     private int SpeedBumps;
     public string myurl = "", url2 = "", url3 = "", url4 = "", url5 = "";
 
+    /// <summary>What the player is told when the loading screen had to be taken down.</summary>
+    public const string LoadFailedNotice = "The level could not be loaded. Pick another mode or try again.";
+
     /// <summary>The seven selectors in draw order, for tests and the debug view.</summary>
     public IReadOnlyList<int> Selectors => new[] { Count, Count2, PressIndex, PressIndex2, pressIndex3, HammerLvl, SpeedBumps };
 
@@ -40,6 +46,19 @@ public sealed class Loader : Behaviour
         pressIndex3 = random.Range(32, 36);
         HammerLvl = random.Range(36, 39);
         SpeedBumps = random.Range(39, 42);
+    }
+
+    protected override void OnUpdate()
+    {
+        // A successful request replaces this scene at the start of the next frame, so a loading
+        // screen still up with nothing pending has no load coming.
+        if (LoadingBackground is not { ActiveSelf: true } || Runtime.IsLoadPending) return;
+        LoadingBackground.SetActive(false);
+        foreach (var caption in LoadingText)
+            if (caption.IsLive()) caption.SetActive(false);
+        Runtime.Log.Warning("The loading screen was up with no level coming; it was taken down.");
+        // The engine has already said so when the level itself failed to load.
+        if (Runtime.Notices.Shown.Count == 0) Runtime.Notices.Show(LoadFailedNotice);
     }
 
     public void Demolution()
