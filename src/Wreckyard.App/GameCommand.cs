@@ -1,4 +1,5 @@
 using Wreckyard.Content;
+using Wreckyard.Content.Levels;
 using Wreckyard.Engine.Desktop;
 using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Platform;
@@ -76,6 +77,7 @@ public static class GameCommand
         using var runner = new HeadlessRunner(options.Seed ?? 1, settingsPath, sinks);
         var runtime = runner.Runtime;
         registerScenes(runtime.SceneList, runtime.Log);
+        CarRecovery.Install(runtime);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
         using var stop = StopOnInterrupt(runtime);
@@ -98,6 +100,7 @@ public static class GameCommand
             Links = new DesktopLinkLauncher(),
         });
         registerScenes(runtime.SceneList, runtime.Log);
+        CarRecovery.Install(runtime);
         log.Info($"Running scene {entry.Index} '{entry.Name}', seed {random.Seed}.");
         runtime.LoadScene(entry.Index);
 

@@ -107,16 +107,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>The kill plane's height in force: the one set, or the automatic one.</summary>
-    public float EffectiveKillPlaneHeight
-    {
-        get
-        {
-            SyncStructure();
-            if (killPlaneDirty) UpdateAutomaticKillPlane();
-            return killPlaneHeight ?? automaticKillPlane;
-        }
-    }
+    /// <summary>The kill plane's height at the last step: the one set, or the automatic one.</summary>
+    public float EffectiveKillPlaneHeight => killPlaneHeight ?? automaticKillPlane;
 
     /// <summary>
     /// Called once for each dynamic body that left the world, after the step that took it there.
