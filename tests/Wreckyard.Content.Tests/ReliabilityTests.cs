@@ -5,6 +5,7 @@ using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Game.Arena;
+using Wreckyard.Game.Flow;
 
 namespace Wreckyard.Content.Tests;
 
@@ -49,6 +50,30 @@ public class ReliabilityTests
         Assert.True(hit);
         Assert.True(fastestAfterHit < 200f, $"thrown at {fastestAfterHit} m/s");
         Assert.DoesNotContain(runner.LogSink.At(LogLevel.Warning), w => w.Contains("non-finite"));
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_load_returns_the_main_menu_to_the_player_with_a_notice()
+    {
+        using var runner = new HeadlessRunner(3);
+        var runtime = runner.Runtime;
+        var catalog = new SceneList();
+        SceneCatalog.RegisterAll(catalog, runtime.Log);
+        foreach (var entry in catalog.Entries)
+            runtime.SceneList.Add(entry.Index, entry.Name, entry.Name == "mainmenu" ? entry.Populate : _ => throw new InvalidDataException("the file ends mid-object"));
+        runtime.LoadScene("mainmenu");
+        runner.Step(2);
+        var loader = Assert.Single(runtime.Scene.FindComponents<Loader>());
+
+        loader.HammerScene();
+        Assert.True(loader.LoadingBackground!.ActiveInHierarchy);
+        runner.Step(2);
+
+        Assert.Equal("mainmenu", runtime.Scene.Name);
+        Assert.False(loader.LoadingBackground.ActiveInHierarchy);
+        var notice = Assert.Single(runtime.Notices.Shown);
+        Assert.Contains(runtime.Overlay.Commands, c => c.Text == notice);
+        Assert.Contains("the file ends mid-object", Assert.Single(runner.LogSink.At(LogLevel.Error)));
     }
 
     [Fact]

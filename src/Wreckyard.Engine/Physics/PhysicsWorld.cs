@@ -315,8 +315,6 @@ public sealed class PhysicsWorld
         }
         catch (Exception e)
         {
-            if (reportedStepFailures.Add(e.GetType().Name + e.Message))
-                Runtime.Log.Warning($"A physics step failed ({e.GetType().Name}: {e.Message}); the bodies that caused it are taken out.");
             foreach (var body in bodies)
             {
                 if (body.Kind != BodyKind.Dynamic) continue;
@@ -325,7 +323,11 @@ public sealed class PhysicsWorld
                     || j.Position.ToV().Length() > PhysicsLimits.MaxDistance || j.Velocity.ToV().Length() > 2f * PhysicsLimits.MaxSpeed)
                     faulted.Add(body);
             }
-            TakeOutFaulted();
+            var reason = $"{e.GetType().Name}: {e.Message}";
+            // Each body taken out says why; a failure no body explains is reported once per kind.
+            if (faulted.Count == 0 && reportedStepFailures.Add(reason))
+                Runtime.Log.Warning($"A physics step failed ({reason}); the simulation goes on from where the step left it.");
+            TakeOutFaulted(reason);
         }
     }
 
@@ -425,7 +427,7 @@ public sealed class PhysicsWorld
         foreach (var body in dirtyBodies)
         {
             body.ShapesDirty = false;
-            if (!body.Removed) Rebuild(body);
+            if (!body.Removed) TryRebuild(body);
             if (body.Kind == BodyKind.Static) killPlaneDirty = true;
         }
         dirtyBodies.Clear();
@@ -518,6 +520,24 @@ public sealed class PhysicsWorld
         c.Triangles = null;
         if (body.StaticCollider == c) RemoveBody(body);
         else MarkShapesDirty(body);
+    }
+
+    /// <summary>Rebuilds a body; one the library will not take (what the checks before it missed) is left out, never thrown.</summary>
+    private void TryRebuild(BodyProxy body)
+    {
+        try
+        {
+            Rebuild(body);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Runtime.Log.Warning($"{body} could not be simulated ({e.GetType().Name}: {e.Message}); it was left out.");
+            var rb = body.Rigidbody;
+            foreach (var c in body.Colliders) c.Problem = e.Message;
+            RemoveBody(body);
+            // Disabled, a rigid body stays out until game code enables it again.
+            if (rb is not null) rb.Enabled = false;
+        }
     }
 
     /// <summary>Replaces a body's shapes and mass after any of its colliders or settings changed.</summary>
@@ -888,13 +908,14 @@ public sealed class PhysicsWorld
         written.Clear();
     }
 
-    /// <summary>Removes bodies whose state went non-finite before they can spread it, and disables them.</summary>
-    private void TakeOutFaulted()
+    /// <summary>Removes bodies whose state went non-finite (or made the step fail) before they can spread it, and disables them.</summary>
+    private void TakeOutFaulted(string? stepFailure = null)
     {
         foreach (var body in faulted)
         {
             var rb = body.Rigidbody!;
-            Runtime.Log.Warning($"{rb} reached a non-finite state (position {body.Jitter.Position}, velocity {body.Jitter.Velocity}); it was taken out of the simulation and disabled.");
+            var what = stepFailure is null ? "reached a non-finite state" : $"made the physics step fail ({stepFailure})";
+            Runtime.Log.Warning($"{rb} {what} (position {body.Jitter.Position}, velocity {body.Jitter.Velocity}); it was taken out of the simulation and disabled.");
             RemoveBody(body);
             rb.Enabled = false;
         }

@@ -189,6 +189,21 @@ public class LimitsTests
     }
 
     [Fact]
+    public void A_script_pushing_a_broken_force_every_step_is_refused_with_one_warning()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var body = PhysicsSetup.DynamicBox(scene, "Pushed", Vector3.Zero, Vector3.One);
+        for (var i = 0; i < 50; i++)
+        {
+            body.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f));
+            runner.Steps(1);
+        }
+        Assert.Single(runner.LogSink.Entries);
+        Assert.False(body.Enabled);
+    }
+
+    [Fact]
     public void The_same_scene_stepped_twice_gives_the_same_pose_hash_and_a_changed_start_does_not()
     {
         static ulong Run(float nudge)
