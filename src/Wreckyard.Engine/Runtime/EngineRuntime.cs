@@ -26,10 +26,13 @@ public sealed class EngineRuntime
     public const int MaxPhysicsStepsPerFrame = 8;
 
     /// <summary>The default of <see cref="MaxSceneObjects"/>.</summary>
-    public const int DefaultMaxSceneObjects = 20_000;
+    public const int DefaultMaxSceneObjects = 10_000;
 
-    /// <summary>The default of <see cref="MaxSceneBodies"/>.</summary>
-    public const int DefaultMaxSceneBodies = 1_500;
+    /// <summary>
+    /// The default of <see cref="MaxSceneBodies"/>. The game's busiest scenes hold about 40 bodies;
+    /// 250 piled into one spot still step in a few milliseconds, 1,500 take seconds a frame.
+    /// </summary>
+    public const int DefaultMaxSceneBodies = 250;
 
     private readonly UiPainter uiPainter = new();
     private SceneEntry? pendingLoad;
