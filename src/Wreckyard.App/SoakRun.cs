@@ -34,7 +34,7 @@ internal sealed class SoakRun : IDisposable
     private readonly HashSet<Key> held = new();
     private readonly List<UiButton> buttons = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<long> memory = new();
+    private readonly List<(string Scene, long Bytes)> memory = new();
     private Scene? lastScene;
     private bool mouseDown;
 
@@ -64,9 +64,9 @@ internal sealed class SoakRun : IDisposable
 
     public int SlowMotionFrames { get; private set; }
 
-    public long FirstMemory => memory.Count > 0 ? memory[0] : 0;
+    public long FirstMemory => memory.Count > 0 ? memory[0].Bytes : 0;
 
-    public long LastMemory => memory.Count > 0 ? memory[^1] : 0;
+    public long LastMemory => memory.Count > 0 ? memory[^1].Bytes : 0;
 
     /// <summary>The poses of every body of the scene the run ended in.</summary>
     public ulong PoseHash => Engine.Physics.PoseHash.Compute(runner.Runtime.Scene);
@@ -94,7 +94,7 @@ internal sealed class SoakRun : IDisposable
                 lastScene = runtime.Scene;
             }
             Check(runtime);
-            if (Frames % MemorySampleFrames == 0) memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+            if (Frames % MemorySampleFrames == 0) memory.Add((runtime.Scene.Name, GC.GetTotalMemory(forceFullCollection: true)));
         }
         CheckMemory();
     }
@@ -180,15 +180,21 @@ internal sealed class SoakRun : IDisposable
         }
     }
 
-    /// <summary>Live memory in the second half of the samples may not grow past the first half's.</summary>
+    /// <summary>
+    /// Live memory in one scene in the second half of the samples may not grow past what it was in
+    /// that scene in the first half (scenes differ in size, and the clicks visit them in any order).
+    /// </summary>
     private void CheckMemory()
     {
         if (memory.Count < 4) return;
         var half = memory.Count / 2;
-        var early = memory.Take(half).Max();
-        var late = memory.Skip(half).Max();
-        if (late > early * MemoryGrowthFactor + MemoryGrowthSlack)
-            Fault($"managed memory grew from {early / 1048576.0:0.0} MB to {late / 1048576.0:0.0} MB after warming up");
+        foreach (var scene in memory.Select(static m => m.Scene).Distinct())
+        {
+            var early = memory.Take(half).Where(m => m.Scene == scene).Select(static m => m.Bytes).DefaultIfEmpty(-1).Max();
+            var late = memory.Skip(half).Where(m => m.Scene == scene).Select(static m => m.Bytes).DefaultIfEmpty(-1).Max();
+            if (early >= 0 && late > early * MemoryGrowthFactor + MemoryGrowthSlack)
+                Fault($"managed memory in '{scene}' grew from {early / 1048576.0:0.0} MB to {late / 1048576.0:0.0} MB after warming up");
+        }
     }
 
     private void Fault(string description)

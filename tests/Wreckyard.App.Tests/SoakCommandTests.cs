@@ -29,6 +29,14 @@ public partial class SoakCommandTests
         protected override void OnUpdate() => Transform.Position = new Vector3(0f, -1e4f, 0f);
     }
 
+    /// <summary>Keeps ten kilobytes more every frame, as a cache nobody empties would.</summary>
+    private sealed class Hoarder : Behaviour
+    {
+        private readonly List<byte[]> kept = new();
+
+        protected override void OnUpdate() => kept.Add(new byte[10_000]);
+    }
+
     /// <summary>A button that loads the other scene, so the soak's clicks change scenes.</summary>
     public sealed class Switcher : Behaviour
     {
@@ -76,6 +84,7 @@ public partial class SoakCommandTests
             obj.AddComponent<Rigidbody>().UseGravity = false;
             obj.AddComponent<Sinker>();
         });
+        list.Add(4, "leaky", scene => scene.CreateObject("Cache").AddComponent<Hoarder>());
     }
 
     private static (int Code, string Output) Soak(params string[] args)
@@ -106,11 +115,12 @@ public partial class SoakCommandTests
     }
 
     [Theory]
-    [InlineData("poisoned", "non-finite transform")]
-    [InlineData("sunk", "beyond the map")]
-    public void A_fault_is_reported_and_the_exit_code_says_so(string scene, string fault)
+    [InlineData("poisoned", "non-finite transform", "0.1")]
+    [InlineData("sunk", "beyond the map", "0.1")]
+    [InlineData("leaky", "managed memory in 'leaky' grew", "2")]
+    public void A_fault_is_reported_and_the_exit_code_says_so(string scene, string fault, string minutes)
     {
-        var (code, output) = Soak("--scene", scene, "--minutes", "0.1");
+        var (code, output) = Soak("--scene", scene, "--minutes", minutes);
 
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains(fault, output);
