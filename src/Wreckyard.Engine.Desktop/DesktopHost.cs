@@ -14,7 +14,8 @@ namespace Wreckyard.Engine.Desktop;
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
 /// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
-/// Keys: F12 saves a screenshot; F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
+/// Keys: F12 saves a screenshot (a new file each press; the window library's own F12 captures are
+/// kept off); F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
 /// host per process at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
