@@ -135,13 +135,18 @@ public partial class SoakCommandTests
     [InlineData("--frames", "3")]
     public void A_bad_command_line_is_refused(params string[] args) => Assert.Equal(ExitCodes.Usage, Soak(args).Code);
 
-    [Fact]
-    public void Two_processes_with_one_seed_print_the_same_pose_hash_for_the_physics_scene()
+    // Across processes, because hashes of strings and tuples are seeded afresh in each: the physics
+    // scene for the solver's order, and two minutes of a level (crashes, triggers, a trip to the
+    // main menu and back) for the order of contacts and trigger entries.
+    [Theory]
+    [InlineData("physics", "0.2", "9")]
+    [InlineData("demolition", "2", "1")]
+    public void Two_processes_with_one_seed_print_the_same_pose_hash(string scene, string minutes, string seed)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Wreckyard.App.dll");
         string RunProcess()
         {
-            var start = new ProcessStartInfo("dotnet", [app, "soak", "--scene", "physics", "--minutes", "0.2", "--seed", "9"])
+            var start = new ProcessStartInfo("dotnet", [app, "soak", "--scene", scene, "--minutes", minutes, "--seed", seed])
             {
                 RedirectStandardOutput = true,
                 WorkingDirectory = AppContext.BaseDirectory,
