@@ -8,6 +8,8 @@ namespace Wreckyard.Engine.Desktop.Input;
 /// in-memory GIF on Ctrl+F12; it has no switch for either. It looks for the press right after its
 /// event poll, as "down now, up before the poll", so before every poll the guard marks F12 as down:
 /// the library never sees a press. The game reads the real key from the press queue and releases.
+/// Reading the press queue empties it: anything else that wants the library's queue of pressed keys
+/// must be fed from here.
 /// </summary>
 internal static class CaptureKeyGuard
 {
