@@ -1,8 +1,10 @@
 using Wreckyard.Content;
+using Wreckyard.Content.Levels;
 using Wreckyard.Engine.Desktop;
 using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Platform;
 using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Platform;
 using Wreckyard.Engine.Randomness;
 using Wreckyard.Engine.Runtime;
 using Wreckyard.Engine.Settings;
@@ -70,6 +72,7 @@ public static class GameCommand
                 {
                     registerScenes(runtime.SceneList, runtime.Log);
                     ApplyServiceOptions(runtime, options);
+                    CarRecovery.Install(runtime);
                     runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}', seed {seed}.");
                     runtime.LoadScene(entry.Index);
                     return true;
@@ -88,6 +91,7 @@ public static class GameCommand
         var runtime = runner.Runtime;
         registerScenes(runtime.SceneList, runtime.Log);
         ApplyServiceOptions(runtime, options);
+        CarRecovery.Install(runtime);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
         using var stop = StopOnInterrupt(runtime);
@@ -154,8 +158,15 @@ public static class GameCommand
     {
         try
         {
+            OwnedFile.CheckWritable(path);
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > LogRollBytes) File.Move(path, Path.ChangeExtension(path, ".old.log"), overwrite: true);
+            if (info.Exists && info.Length > LogRollBytes)
+            {
+                var old = Path.ChangeExtension(path, ".old.log");
+                // The old log is replaced only when it is the game's own kind of file.
+                OwnedFile.CheckWritable(old);
+                File.Move(path, old, overwrite: true);
+            }
             return new FileLogSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

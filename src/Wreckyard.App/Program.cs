@@ -8,6 +8,7 @@ public static class Program
     {
         ["bake"] = args => SceneCommands.Bake(args, Console.Out),
         ["scenes"] = _ => SceneCommands.ListScenes(Console.Out),
+        ["soak"] = args => SoakCommand.Run(args, Console.Out),
     };
 
     /// <summary>Runs a subcommand or the game; returns the exit code.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Wreckyard.Engine.Desktop.Audio;
+using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Interface;
 using Wreckyard.Engine.Desktop.Platform;
 using Wreckyard.Engine.Desktop.Rendering;
@@ -13,7 +14,8 @@ namespace Wreckyard.Engine.Desktop;
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
 /// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
-/// Keys: F12 saves a screenshot; F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
+/// Keys: F12 saves a screenshot (a new file each press; the window library's own F12 captures are
+/// kept off); F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
 /// host per process at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -187,6 +189,7 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            CaptureKeyGuard.Hold();
             Raylib.EndDrawing();
         }
     }
@@ -203,7 +206,7 @@ public sealed class DesktopHost : IDisposable
         var input = rt.Overlays.DeviceInput;
         DebugViewKeys.Apply(rt);
         if (input.GetKeyDown(Key.F12))
-            SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), replace: false);
     }
 
     // The last frame's state drawn once more, without advancing the game, and saved.
@@ -217,16 +220,18 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            CaptureKeyGuard.Hold();
             Raylib.EndDrawing();
         }
     }
 
-    private void SaveScreenshot(string path)
+    // A path the player named is replaced (when it is a regular file); an F12 picture never replaces anything.
+    private void SaveScreenshot(string path, bool replace = true)
     {
         try
         {
-            ScreenCapture.SavePng(path);
-            runtime.Log.Info($"Saved a screenshot to {Path.GetFullPath(path)}");
+            var written = ScreenCapture.SavePng(path, replace);
+            runtime.Log.Info($"Saved a screenshot to {written}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Wreckyard.Engine.Platform;
 using EngineTexture = Wreckyard.Engine.Rendering.Texture2D;
 
 namespace Wreckyard.Engine.Desktop;
@@ -23,8 +24,12 @@ internal static unsafe class ScreenCapture
         }
     }
 
-    /// <summary>Saves the frame so far as a PNG. The file appears whole or not at all.</summary>
-    public static void SavePng(string path)
+    /// <summary>
+    /// Saves the frame so far as a PNG and returns the path written. The file appears whole or not at
+    /// all, and only as a regular file (see <see cref="OwnedFile"/>): with <paramref name="replace"/>
+    /// it takes the place of a regular file at <paramref name="path"/>, without it a free name beside it.
+    /// </summary>
+    public static string SavePng(string path, bool replace)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -34,13 +39,11 @@ internal static unsafe class ScreenCapture
             int size = 0;
             fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
             if (png is null || size <= 0) throw new IOException("The frame could not be encoded as PNG.");
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var temporary = full + ".tmp";
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-                file.Write(new ReadOnlySpan<byte>(png, size));
-            File.Move(temporary, full, overwrite: true);
+            var bytes = new ReadOnlySpan<byte>(png, size);
+            if (!replace) return OwnedFile.WriteNew(path, bytes);
+            OwnedFile.RemoveStaleTemporaries(path);
+            OwnedFile.WriteAtomically(path, bytes);
+            return Path.GetFullPath(path);
         }
         finally
         {

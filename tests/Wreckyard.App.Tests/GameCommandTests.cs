@@ -66,6 +66,28 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("Running scene 0 'calm' headless", log);
     }
 
+    [Fact]
+    public async Task A_settings_path_that_is_not_a_settings_file_is_left_as_it_is_and_a_FIFO_does_not_hang_the_start()
+    {
+        Directory.CreateDirectory(folder);
+        var notes = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(notes, "my shopping list");
+        var fifo = Path.Combine(folder, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)) await mkfifo.WaitForExitAsync();
+
+        foreach (var path in new[] { notes, fifo })
+        {
+            var code = await Task.Run(() => Run("--headless", "--frames", "3", "--settings", path)).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(ExitCodes.Success, code);
+        }
+
+        Assert.Equal("my shopping list", File.ReadAllText(notes));
+        Assert.Equal(["notes.txt", "pipe", GameCommand.LogFileName], Directory.GetFileSystemEntries(folder).Select(e => Path.GetFileName(e)).Order().ToArray());
+        var log = File.ReadAllText(Path.Combine(folder, GameCommand.LogFileName));
+        Assert.Contains("is not a settings file", log);
+        Assert.Contains("it is a FIFO", log);
+    }
+
     [Theory]
     [InlineData(true, ExitCodes.StrictErrors)]
     [InlineData(false, ExitCodes.Success)]

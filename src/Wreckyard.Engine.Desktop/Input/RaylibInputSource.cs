@@ -21,7 +21,8 @@ public sealed class RaylibInputSource : IInputSource
         if (!Raylib.IsWindowReady()) return;
 
         foreach (var (key, raylibKey) in KeyMap.Pairs)
-            if (Raylib.IsKeyDown(raylibKey)) into.SetKey(key, true);
+            if (key != Key.F12 && Raylib.IsKeyDown(raylibKey)) into.SetKey(key, true);
+        if (CaptureKeyGuard.ReadF12()) into.SetKey(Key.F12, true);
 
         into.PointerPosition = Raylib.GetMousePosition();
         into.ScrollDelta = Raylib.GetMouseWheelMoveV();

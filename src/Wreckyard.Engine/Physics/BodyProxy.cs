@@ -34,6 +34,8 @@ internal sealed class BodyProxy
     public BodyKind Kind;
     /// <summary>Centre of mass in the body frame (zero for static and kinematic bodies).</summary>
     public Vector3 LocalCenterOfMass;
+    /// <summary>The thinnest size of the body's thickest collider: how far it may move in a step without continuous contacts.</summary>
+    public float Thickness = float.PositiveInfinity;
     public int SeenVersion = -1;
     public bool ShapesDirty;
     public bool HasTrigger;

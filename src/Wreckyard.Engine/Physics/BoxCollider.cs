@@ -30,6 +30,7 @@ public sealed class BoxCollider : Collider
         if (!JitterConvert.IsFinite(Size) || Size.X <= 0 || Size.Y <= 0 || Size.Z <= 0) return $"its size {Size} is not positive";
         var size = Vector3.Abs(Size * placement.Scale);
         if (size.X < MinExtent || size.Y < MinExtent || size.Z < MinExtent) return $"its object's scale squashes it to {size}";
+        if (CheckExtent(size) is { } tooLarge) return tooLarge;
         into.Add(Place(new BoxShape(size.ToJ()), placement.Apply(Center), placement.Rotation));
         return null;
     }

@@ -37,6 +37,7 @@ public sealed class CapsuleCollider : Collider
         if (!float.IsFinite(Height) || Height < 0) return $"its height {Height} is negative";
         var (radius, halfSegment) = Scaled(Radius, Height, placement.Scale);
         if (radius < MinExtent) return $"its object's scale squashes it to a radius of {radius}";
+        if (CheckExtent(new Vector3(2f * radius, 2f * (radius + halfSegment), 2f * radius)) is { } tooLarge) return tooLarge;
         RigidBodyShape shape = halfSegment > MinExtent ? new CapsuleShape(radius, 2 * halfSegment) : new SphereShape(radius);
         into.Add(Place(shape, placement.Apply(Center), placement.Rotation));
         return null;

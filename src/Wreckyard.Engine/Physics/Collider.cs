@@ -87,6 +87,12 @@ public abstract class Collider : Scenes.Component
     private protected static string? CheckFinite(Vector3 value, string what) =>
         JitterConvert.IsFinite(value) ? null : $"its {what} {value} is not finite";
 
+    /// <summary>Refuses a shape whose size (after scaling) is beyond what the simulation handles.</summary>
+    private protected static string? CheckExtent(Vector3 size) =>
+        size.X <= PhysicsLimits.MaxExtent && size.Y <= PhysicsLimits.MaxExtent && size.Z <= PhysicsLimits.MaxExtent
+            ? null
+            : $"its size {size} after its object's scale is more than the {PhysicsLimits.MaxExtent} m the simulation handles";
+
     /// <inheritdoc />
     protected internal override void OnAttached() => Runtime.Physics.Register(this);
 

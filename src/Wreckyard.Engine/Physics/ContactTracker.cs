@@ -100,6 +100,10 @@ internal sealed class ContactTracker
     /// <summary>Adds a record for each side of every pair that began in the last step; forgets pairs that ended.</summary>
     public void Collect(List<PhysicsEvent> events)
     {
+        // The simulation announces contacts in the order its broad phase finds them, which is not
+        // the same from run to run: pairs go by body ids, and each pair's contacts by shape ids,
+        // so hooks run, and impulses are summed, in one order every time.
+        waiting.Sort(PairOrder.Instance);
         for (var i = waiting.Count - 1; i >= 0; i--)
         {
             var pair = waiting[i];
@@ -127,6 +131,7 @@ internal sealed class ContactTracker
 
     private bool TryBegin(Pair pair, List<PhysicsEvent> events)
     {
+        pair.Arbiters.Sort(ArbiterOrder.Instance);
         var normalImpulse = 0f;
         var impulseOnB = Vector3.Zero;
         var count = 0;
@@ -195,6 +200,27 @@ internal sealed class ContactTracker
         if (index == 1) return ref data.Contact1;
         if (index == 2) return ref data.Contact2;
         return ref data.Contact3;
+    }
+
+    private sealed class PairOrder : IComparer<Pair>
+    {
+        public static readonly PairOrder Instance = new();
+
+        // Descending: the pairs are taken from the end of the list.
+        public int Compare(Pair? x, Pair? y) => y!.Key.CompareTo(x!.Key);
+    }
+
+    private sealed class ArbiterOrder : IComparer<Arbiter>
+    {
+        public static readonly ArbiterOrder Instance = new();
+
+        public int Compare(Arbiter? x, Arbiter? y)
+        {
+            var a = x!.Handle.Data.Key;
+            var b = y!.Handle.Data.Key;
+            var first = a.Key1.CompareTo(b.Key1);
+            return first != 0 ? first : a.Key2.CompareTo(b.Key2);
+        }
     }
 
     /// <summary>The contacts between two bodies.</summary>

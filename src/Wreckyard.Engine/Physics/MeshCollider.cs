@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Wreckyard.Engine.Assets;
@@ -56,7 +57,21 @@ public sealed class MeshCollider : Collider
         foreach (var v in vertices)
             if (!JitterConvert.IsFinite(v)) return $"its mesh '{mesh.Name}' has a non-finite vertex {v}";
         var points = ToBodyFrame(vertices, placement);
+        if (CheckExtent(Extent(points)) is { } tooLarge) return tooLarge;
         return convex ? BuildHull(mesh, points, into) : BuildTriangles(mesh, points, triangles, placement.Mirrors, into);
+    }
+
+    private static Vector3 Extent(JVector[] points)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            var v = p.ToV();
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return points.Length == 0 ? Vector3.Zero : max - min;
     }
 
     private static string? BuildHull(Mesh mesh, JVector[] points, List<RigidBodyShape> into)

@@ -35,6 +35,8 @@ public sealed class PhysicsWorld
     private readonly List<BodyProxy> dirtyBodies = new();
     private readonly List<BodyProxy> written = new();
     private readonly List<BodyProxy> faulted = new();
+    private readonly List<BodyProxy> leaving = new();
+    private readonly HashSet<string> reportedStepFailures = new(StringComparer.Ordinal);
     private readonly List<Collider> triggers = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly uint[] layerMasks = new uint[32];
@@ -50,6 +52,12 @@ public sealed class PhysicsWorld
     private int nextId = 1;
     private bool steppedSinceShown;
     private float shownFraction = -1f;
+    private float? killPlaneHeight;
+    private float automaticKillPlane = PhysicsLimits.DefaultKillPlaneHeight;
+    private bool killPlaneDirty = true;
+    // The two fastest bodies before the step: a contact can give a body up to twice the speed of what hits it.
+    private BodyProxy? fastestBody;
+    private float fastestSpeed, secondSpeed;
 
     internal PhysicsWorld(EngineRuntime runtime)
     {
@@ -78,6 +86,37 @@ public sealed class PhysicsWorld
             if (jitter is not null) jitter.Gravity = value.ToJ();
         }
     }
+
+    /// <summary>
+    /// The height below which a dynamic body has left the world (see <see cref="LeftWorld"/>). Null, the
+    /// default, puts it <see cref="PhysicsLimits.KillPlaneDepth"/> below the lowest static collider of the
+    /// scene, so every map has one. A body farther than <see cref="PhysicsLimits.MaxDistance"/> from the
+    /// origin has left the world too.
+    /// </summary>
+    public float? KillPlaneHeight
+    {
+        get => killPlaneHeight;
+        set
+        {
+            if (value is { } height && !float.IsFinite(height))
+            {
+                Runtime.Log.Warning($"Kill plane height {height} is not finite; it stays {killPlaneHeight?.ToString() ?? "automatic"}.");
+                return;
+            }
+            killPlaneHeight = value;
+        }
+    }
+
+    /// <summary>The kill plane's height at the last step: the one set, or the automatic one.</summary>
+    public float EffectiveKillPlaneHeight => killPlaneHeight ?? automaticKillPlane;
+
+    /// <summary>
+    /// Called once for each dynamic body that left the world, after the step that took it there.
+    /// Returns true when it put the body back (moved its transform into the world); otherwise, or
+    /// without a handler, the body's object is deactivated, which takes it out of the simulation and the view.
+    /// The handler stays set across scene loads.
+    /// </summary>
+    public Func<Rigidbody, bool>? LeftWorld { get; set; }
 
     /// <summary>
     /// Whether the engine draws collider outlines and the last step's contact normals into the
@@ -215,8 +254,9 @@ public sealed class PhysicsWorld
         if (jitter is not null)
         {
             PrepareBodies(seconds);
-            jitter.Step(seconds, multiThread: false);
-            WriteBack();
+            StepLibrary(jitter, seconds);
+            WriteBack(seconds);
+            SendBackLeavers();
         }
         contacts.Collect(events);
         triggerTracker.Collect(jitter?.DynamicTree, triggers, events);
@@ -240,6 +280,9 @@ public sealed class PhysicsWorld
         }
         bodies.Clear();
         dirtyBodies.Clear();
+        leaving.Clear();
+        reportedStepFailures.Clear();
+        killPlaneDirty = true;
         triggers.Clear();
         events.Clear();
         contacts.Clear();
@@ -260,12 +303,55 @@ public sealed class PhysicsWorld
     /// <summary>How many shapes the broad phase checks for movement each step.</summary>
     internal int AwakeShapeCount => jitter?.DynamicTree.Proxies.ActiveCount ?? 0;
 
+    /// <summary>
+    /// Steps the library, which must never take the game down: a failure is reported once per kind
+    /// and the bodies that caused it (gone non-finite, too fast or too far) are taken out.
+    /// </summary>
+    private void StepLibrary(World world, float seconds)
+    {
+        try
+        {
+            world.Step(seconds, multiThread: false);
+        }
+        catch (Exception e)
+        {
+            foreach (var body in bodies)
+            {
+                if (body.Kind != BodyKind.Dynamic) continue;
+                var j = body.Jitter;
+                if (!JitterConvert.IsFinite(j.Position) || !JitterConvert.IsFinite(j.Velocity) || !JitterConvert.IsFinite(j.AngularVelocity)
+                    || j.Position.ToV().Length() > PhysicsLimits.MaxDistance || j.Velocity.ToV().Length() > 2f * PhysicsLimits.MaxSpeed)
+                    faulted.Add(body);
+            }
+            var reason = $"{e.GetType().Name}: {e.Message}";
+            // Each body taken out says why; a failure no body explains is reported once per kind.
+            if (faulted.Count == 0 && reportedStepFailures.Add(reason))
+                Runtime.Log.Warning($"A physics step failed ({reason}); the simulation goes on from where the step left it.");
+            TakeOutFaulted(reason);
+        }
+    }
+
+    private void UpdateAutomaticKillPlane()
+    {
+        killPlaneDirty = false;
+        var lowest = float.PositiveInfinity;
+        foreach (var body in bodies)
+        {
+            if (body.Kind != BodyKind.Static) continue;
+            foreach (var c in body.Colliders)
+                if (c.IsSolid) lowest = MathF.Min(lowest, c.Bounds.Min.Y);
+        }
+        automaticKillPlane = float.IsFinite(lowest) ? lowest - PhysicsLimits.KillPlaneDepth : PhysicsLimits.DefaultKillPlaneHeight;
+    }
+
     private World CreateWorld()
     {
         var world = new World
         {
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = filter,
+            // Same order of contacts every run, so a seed and a script replay a run bit for bit.
+            SolveMode = SolveMode.Deterministic,
         };
         world.DynamicTree.Filter = PairsInBroadPhase;
         return world;
@@ -341,7 +427,8 @@ public sealed class PhysicsWorld
         foreach (var body in dirtyBodies)
         {
             body.ShapesDirty = false;
-            if (!body.Removed) Rebuild(body);
+            if (!body.Removed) TryRebuild(body);
+            if (body.Kind == BodyKind.Static) killPlaneDirty = true;
         }
         dirtyBodies.Clear();
         RefreshTriggers();
@@ -350,6 +437,7 @@ public sealed class PhysicsWorld
     private void UpdateMembership()
     {
         structureDirty = false;
+        killPlaneDirty = true;
         var scene = Runtime.Scene;
 
         foreach (var rb in rigidbodies)
@@ -434,6 +522,24 @@ public sealed class PhysicsWorld
         else MarkShapesDirty(body);
     }
 
+    /// <summary>Rebuilds a body; one the library will not take (what the checks before it missed) is left out, never thrown.</summary>
+    private void TryRebuild(BodyProxy body)
+    {
+        try
+        {
+            Rebuild(body);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Runtime.Log.Warning($"{body} could not be simulated ({e.GetType().Name}: {e.Message}); it was left out.");
+            var rb = body.Rigidbody;
+            foreach (var c in body.Colliders) c.Problem = e.Message;
+            RemoveBody(body);
+            // Disabled, a rigid body stays out until game code enables it again.
+            if (rb is not null) rb.Enabled = false;
+        }
+    }
+
     /// <summary>Replaces a body's shapes and mass after any of its colliders or settings changed.</summary>
     private void Rebuild(BodyProxy body)
     {
@@ -448,9 +554,20 @@ public sealed class PhysicsWorld
         body.HasTrigger = false;
         foreach (var c in body.Colliders)
         {
-            var problem = ShapePlacement.TryCompute(c.Transform, body.Frame, out var placement)
-                ? c.Build(placement, convex)
-                : "its object's scale is zero";
+            var distance = c.Transform.Position.Length();
+            string? problem;
+            if (!(distance <= PhysicsLimits.MaxDistance))
+            {
+                c.Shapes.Clear();
+                c.Triangles = null;
+                problem = $"it lies {distance} m from the origin, beyond the {PhysicsLimits.MaxDistance} m the simulation handles";
+            }
+            else
+            {
+                problem = ShapePlacement.TryCompute(c.Transform, body.Frame, out var placement)
+                    ? c.Build(placement, convex)
+                    : "its object's scale is zero";
+            }
             if (problem is not null && problem != c.Problem) Runtime.Log.Warning($"{c} was left out of the simulation: {problem}.");
             c.Problem = problem;
             if (c.BuiltTrigger && c.Shapes.Count > 0) body.HasTrigger = true;
@@ -480,9 +597,17 @@ public sealed class PhysicsWorld
             jitterBody.SetMassInertia(inertia, rb.Mass, setAsInverse: false);
         }
 
+        body.Thickness = 0f;
         foreach (var c in body.Colliders)
+        {
             foreach (var shape in c.Shapes)
                 jitterBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.IsSolid)
+            {
+                var size = c.Bounds.Size;
+                body.Thickness = MathF.Max(body.Thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            }
+        }
         if (body.Controller is { } controller && controller.BuildShape() is { } capsule)
             jitterBody.AddShape(capsule, MassInertiaUpdateMode.Preserve);
 
@@ -525,12 +650,19 @@ public sealed class PhysicsWorld
     /// <summary>Pushes poses set by game code into the simulation, drives kinematic bodies, applies gathered pushes.</summary>
     private void PrepareBodies(float seconds)
     {
+        fastestBody = null;
+        fastestSpeed = secondSpeed = 0f;
+        if (killPlaneDirty) UpdateAutomaticKillPlane();
         foreach (var body in bodies)
         {
             switch (body.Kind)
             {
                 case BodyKind.Static:
-                    if (body.Frame.Version != body.SeenVersion) body.MoveToTarget();
+                    if (body.Frame.Version != body.SeenVersion)
+                    {
+                        body.MoveToTarget();
+                        killPlaneDirty = true;
+                    }
                     else if (body.HasSnapshot) continue; // unmoved: its snapshot still holds
                     break;
                 case BodyKind.Kinematic:
@@ -545,13 +677,68 @@ public sealed class PhysicsWorld
                     if (pushed) ApplyPending(body, body.Rigidbody!, seconds);
                     // Asleep and untouched: the snapshot of the step it fell asleep in still holds.
                     if (!moved && !pushed && body.HasSnapshot && !body.Jitter.IsActive) continue;
+                    HoldToSpeedLimits(body, seconds);
                     break;
             }
             body.TakeSnapshot();
             if (body.Kind == BodyKind.Dynamic && !body.SnapshotIsFinite) faulted.Add(body);
+            else NoteSpeed(body, body.StepVelocity.Length());
         }
         dampingDirty = false;
         TakeOutFaulted();
+    }
+
+    /// <summary>Clamps a dynamic body to the speed limits and finds its contacts continuously while it is fast.</summary>
+    private static void HoldToSpeedLimits(BodyProxy body, float seconds)
+    {
+        var jitterBody = body.Jitter;
+        var velocity = jitterBody.Velocity.ToV();
+        var speed = velocity.Length();
+        if (speed > PhysicsLimits.MaxSpeed) jitterBody.Velocity = (velocity * (PhysicsLimits.MaxSpeed / speed)).ToJ();
+        var spin = jitterBody.AngularVelocity.ToV();
+        var spinRate = spin.Length();
+        if (spinRate > PhysicsLimits.MaxAngularSpeed) jitterBody.AngularVelocity = (spin * (PhysicsLimits.MaxAngularSpeed / spinRate)).ToJ();
+        var continuous = speed * seconds > PhysicsLimits.ContinuousCollisionFraction * body.Thickness;
+        if (jitterBody.EnableCcd != continuous) jitterBody.EnableCcd = continuous;
+    }
+
+    private void NoteSpeed(BodyProxy body, float speed)
+    {
+        if (!(speed > secondSpeed)) return;
+        if (speed > fastestSpeed)
+        {
+            secondSpeed = fastestSpeed;
+            fastestSpeed = speed;
+            fastestBody = body;
+        }
+        else secondSpeed = speed;
+    }
+
+    /// <summary>
+    /// Keeps what a contact gave a body within bounds: no faster than it was before the step with
+    /// gravity's pull, twice the fastest other body, or <see cref="PhysicsLimits.MaxDepenetrationSpeed"/>,
+    /// whichever is most. A body pushed faster (deep overlaps pushed apart in one step) is slowed to
+    /// that, and its move of this step shortened alike.
+    /// </summary>
+    private void LimitContactSpeed(BodyProxy body, float seconds)
+    {
+        var jitterBody = body.Jitter;
+        var velocity = jitterBody.Velocity.ToV();
+        var speed = velocity.Length();
+        var others = body == fastestBody ? secondSpeed : fastestSpeed;
+        var allowed = MathF.Max(body.StepVelocity.Length() + gravity.Length() * seconds, MathF.Max(2f * others, PhysicsLimits.MaxDepenetrationSpeed));
+        allowed = MathF.Min(allowed * 1.01f, PhysicsLimits.MaxSpeed);
+        if (speed > allowed && float.IsFinite(speed))
+        {
+            var factor = allowed / speed;
+            jitterBody.Velocity = (velocity * factor).ToJ();
+            var position = jitterBody.Position.ToV();
+            jitterBody.Position = (body.StepCenter + (position - body.StepCenter) * factor).ToJ();
+        }
+        var spin = jitterBody.AngularVelocity.ToV();
+        var spinRate = spin.Length();
+        var allowedSpin = MathF.Min(MathF.Max(body.StepAngularVelocity.Length(), PhysicsLimits.MaxDepenetrationSpin) * 1.01f, PhysicsLimits.MaxAngularSpeed);
+        if (spinRate > allowedSpin && float.IsFinite(spinRate)) jitterBody.AngularVelocity = (spin * (allowedSpin / spinRate)).ToJ();
     }
 
     /// <summary>Gives a kinematic body the velocities that carry it to its target pose in one step.</summary>
@@ -599,9 +786,13 @@ public sealed class PhysicsWorld
         if (angular != Vector3.Zero) jitterBody.AngularVelocity = (jitterBody.AngularVelocity.ToV() + angular).ToJ();
     }
 
-    /// <summary>Writes the poses of moving dynamic bodies to their transforms; takes out bodies that went non-finite.</summary>
-    private void WriteBack()
+    /// <summary>
+    /// Writes the poses of moving dynamic bodies to their transforms; takes out bodies that went
+    /// non-finite and notes those that left the world.
+    /// </summary>
+    private void WriteBack(float seconds)
     {
+        var killHeight = killPlaneHeight ?? automaticKillPlane;
         foreach (var body in bodies)
         {
             if (body.Kind != BodyKind.Dynamic) continue;
@@ -609,6 +800,7 @@ public sealed class PhysicsWorld
             body.PreviousRotation = body.CurrentRotation;
             if (!body.Jitter.IsActive) continue;
             var jitterBody = body.Jitter;
+            LimitContactSpeed(body, seconds);
             var position = jitterBody.Position;
             var orientation = jitterBody.Orientation;
             // Only the pose reaches the transform here; a non-finite velocity is caught before the next step.
@@ -624,9 +816,35 @@ public sealed class PhysicsWorld
             body.ShowsBlend = false;
             SetWorldPose(body.Frame, origin, rotation);
             written.Add(body);
+            if (origin.Y < killHeight || origin.Length() > PhysicsLimits.MaxDistance) leaving.Add(body);
         }
         MarkWrittenSeen();
         TakeOutFaulted();
+    }
+
+    /// <summary>Hands each body that left the world to <see cref="LeftWorld"/>; one not put back has its object deactivated.</summary>
+    private void SendBackLeavers()
+    {
+        if (leaving.Count == 0) return;
+        var killHeight = killPlaneHeight ?? automaticKillPlane;
+        foreach (var body in leaving)
+        {
+            if (body.Removed || body.Rigidbody is not { } rb || rb.IsDestroyed) continue;
+            var returned = false;
+            try
+            {
+                returned = LeftWorld?.Invoke(rb) ?? false;
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Error($"Returning {rb} to the world failed: {e.GetType().Name}: {e.Message}");
+            }
+            var position = rb.Transform.Position;
+            if (returned && position.Y >= killHeight && position.Length() <= PhysicsLimits.MaxDistance) continue;
+            Runtime.Log.Info($"{rb} left the world at {position} (kill plane at {killHeight} m); its object was deactivated.");
+            rb.Object.SetActive(false);
+        }
+        leaving.Clear();
     }
 
     /// <summary>
@@ -690,13 +908,14 @@ public sealed class PhysicsWorld
         written.Clear();
     }
 
-    /// <summary>Removes bodies whose state went non-finite before they can spread it, and disables them.</summary>
-    private void TakeOutFaulted()
+    /// <summary>Removes bodies whose state went non-finite (or made the step fail) before they can spread it, and disables them.</summary>
+    private void TakeOutFaulted(string? stepFailure = null)
     {
         foreach (var body in faulted)
         {
             var rb = body.Rigidbody!;
-            Runtime.Log.Warning($"{rb} reached a non-finite state (position {body.Jitter.Position}, velocity {body.Jitter.Velocity}); it was taken out of the simulation and disabled.");
+            var what = stepFailure is null ? "reached a non-finite state" : $"made the physics step fail ({stepFailure})";
+            Runtime.Log.Warning($"{rb} {what} (position {body.Jitter.Position}, velocity {body.Jitter.Velocity}); it was taken out of the simulation and disabled.");
             RemoveBody(body);
             rb.Enabled = false;
         }

@@ -42,6 +42,7 @@ public sealed class Rigidbody : Scenes.Component
     private Settings applied = Settings.Unset;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private bool refusalReported;
 
     // Pushes gathered since the last step: per-second ones are scaled by the step, instant ones are not.
     internal Vector3 PendingForce, PendingAcceleration, PendingImpulse, PendingVelocityChange;
@@ -154,7 +155,9 @@ public sealed class Rigidbody : Scenes.Component
     private bool Accept(Vector3 value, string what)
     {
         if (JitterConvert.IsFinite(value)) return true;
-        Runtime.Log.Warning($"{this} was given a non-finite {what} {value}; it was refused and the body was disabled.");
+        // A script that keeps pushing with a broken value would otherwise log every step.
+        if (!refusalReported) Runtime.Log.Warning($"{this} was given a non-finite {what} {value}; it was refused and the body was disabled.");
+        refusalReported = true;
         Enabled = false;
         return false;
     }
@@ -186,6 +189,8 @@ public sealed class Rigidbody : Scenes.Component
         public string? Problem()
         {
             if (!float.IsFinite(Mass) || Mass <= 0) return $"its mass {Mass} is not positive";
+            if (Mass is < PhysicsLimits.MinMass or > PhysicsLimits.MaxMass)
+                return $"its mass {Mass} kg is outside the {PhysicsLimits.MinMass} to {PhysicsLimits.MaxMass} kg the simulation handles";
             if (!float.IsFinite(Drag) || Drag < 0) return $"its drag {Drag} is negative or not finite";
             if (!float.IsFinite(AngularDrag) || AngularDrag < 0) return $"its angular drag {AngularDrag} is negative or not finite";
             if (CenterOfMass is { } c && !JitterConvert.IsFinite(c)) return $"its centre of mass {c} is not finite";

@@ -30,6 +30,7 @@ public sealed class SphereCollider : Collider
         if (!float.IsFinite(Radius) || Radius <= 0) return $"its radius {Radius} is not positive";
         var radius = Radius * JitterConvert.MaxAbs(placement.Scale);
         if (radius < MinExtent) return $"its object's scale squashes it to a radius of {radius}";
+        if (CheckExtent(new Vector3(2f * radius)) is { } tooLarge) return tooLarge;
         into.Add(Place(new SphereShape(radius), placement.Apply(Center), Quaternion.Identity));
         return null;
     }

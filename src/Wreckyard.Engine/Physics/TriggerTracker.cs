@@ -13,8 +13,9 @@ internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld world;
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private HashSet<(Collider, Collider)> inside = new();
-    private HashSet<(Collider, Collider)> wasInside = new();
+    private readonly List<(Collider, Collider)> changed = new();
+    private HashSet<(Collider, Collider)> inside = new(ByIds.Instance);
+    private HashSet<(Collider, Collider)> wasInside = new(ByIds.Instance);
 
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 
@@ -31,10 +32,18 @@ internal sealed class TriggerTracker
         if (tree is not null)
             foreach (var trigger in triggers) FindOverlaps(tree, trigger);
 
-        foreach (var pair in inside)
-            if (!wasInside.Contains(pair)) Report(events, PhysicsEventKind.TriggerEnter, pair);
-        foreach (var pair in wasInside)
-            if (!inside.Contains(pair)) Report(events, PhysicsEventKind.TriggerExit, pair);
+        ReportChanges(events, PhysicsEventKind.TriggerEnter, inside, wasInside);
+        ReportChanges(events, PhysicsEventKind.TriggerExit, wasInside, inside);
+    }
+
+    /// <summary>Reports the pairs in <paramref name="now"/> but not in <paramref name="before"/>, by collider ids: the broad phase finds them in no fixed order.</summary>
+    private void ReportChanges(List<PhysicsEvent> events, PhysicsEventKind kind, HashSet<(Collider, Collider)> now, HashSet<(Collider, Collider)> before)
+    {
+        changed.Clear();
+        foreach (var pair in now)
+            if (!before.Contains(pair)) changed.Add(pair);
+        changed.Sort(ByIds.Instance);
+        foreach (var pair in changed) Report(events, kind, pair);
     }
 
     private void FindOverlaps(DynamicTree tree, Collider trigger)
@@ -60,6 +69,22 @@ internal sealed class TriggerTracker
                 var positionB = otherBody.Jitter.Position;
                 if (NarrowPhase.Overlap(shape, other, orientationA, orientationB, positionA, positionB)) inside.Add(pair);
             }
+        }
+    }
+
+    /// <summary>Pairs by their colliders' ids, which are the same every run (a tuple's own hash is seeded afresh in every process).</summary>
+    private sealed class ByIds : IEqualityComparer<(Collider, Collider)>, IComparer<(Collider, Collider)>
+    {
+        public static readonly ByIds Instance = new();
+
+        public bool Equals((Collider, Collider) x, (Collider, Collider) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+
+        public int GetHashCode((Collider, Collider) pair) => unchecked(pair.Item1.Id * 486187739 + pair.Item2.Id);
+
+        public int Compare((Collider, Collider) x, (Collider, Collider) y)
+        {
+            var first = x.Item1.Id.CompareTo(y.Item1.Id);
+            return first != 0 ? first : x.Item2.Id.CompareTo(y.Item2.Id);
         }
     }
 

@@ -27,6 +27,15 @@ public sealed class EngineRuntime
     /// <summary>Most physics steps one frame may take before the rest of the backlog is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    /// <summary>The default of <see cref="MaxSceneObjects"/>.</summary>
+    public const int DefaultMaxSceneObjects = 10_000;
+
+    /// <summary>
+    /// The default of <see cref="MaxSceneBodies"/>. The game's busiest scenes hold about 40 bodies;
+    /// 250 piled into one spot still step in a few milliseconds, 1,500 take seconds a frame.
+    /// </summary>
+    public const int DefaultMaxSceneBodies = 250;
+
     private readonly UiPainter uiPainter = new();
     private SceneEntry? pendingLoad;
     private double physicsBacklog;
@@ -112,6 +121,18 @@ public sealed class EngineRuntime
     /// </summary>
     public bool EditMode { get; set; }
 
+    /// <summary>Messages for the player drawn above everything for a few seconds; they survive scene loads.</summary>
+    public NoticeBoard Notices { get; } = new();
+
+    /// <summary>Most objects a loaded scene may hold; a scene with more is refused before it replaces the current one.</summary>
+    public int MaxSceneObjects { get; set; } = DefaultMaxSceneObjects;
+
+    /// <summary>
+    /// Most rigid bodies a loaded scene may hold; a scene with more is refused before it replaces the
+    /// current one (thousands of overlapping bodies make the simulation's memory and time grow without bound).
+    /// </summary>
+    public int MaxSceneBodies { get; set; } = DefaultMaxSceneBodies;
+
     /// <summary>True once something asked the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -149,24 +170,42 @@ public sealed class EngineRuntime
     public bool IsLoadPending => pendingLoad is not null;
 
     /// <summary>
-    /// Loads a scene entry now: fills a fresh scene and, when that worked, replaces the current one.
-    /// A failure is logged and keeps the current scene. Returns whether the scene was replaced.
+    /// Loads a scene entry now: fills a fresh scene and, when that worked and the scene is within
+    /// <see cref="MaxSceneObjects"/> and <see cref="MaxSceneBodies"/>, replaces the current one. A
+    /// failure is logged, shown to the player as a notice, and keeps the current scene. Returns
+    /// whether the scene was replaced.
     /// </summary>
     public bool LoadNow(SceneEntry entry)
     {
         var scene = new Scene(this, entry.Name, entry.Index);
+        string? problem;
         try
         {
             entry.Populate(scene);
+            problem = SizeProblem(scene);
         }
         catch (Exception e)
         {
-            Log.Error($"Scene '{entry.Name}' could not be loaded: {e.Message}. The current scene stays.");
+            problem = e.Message.TrimEnd('.');
+        }
+        if (problem is not null)
+        {
+            Log.Error($"Scene '{entry.Name}' could not be loaded: {problem}. The current scene stays.");
+            Notices.Show($"The scene '{entry.Name}' could not be loaded.");
             scene.UnloadAll();
             return false;
         }
         SwitchTo(scene);
         return true;
+    }
+
+    private string? SizeProblem(Scene scene)
+    {
+        var objects = scene.AllObjects().Count;
+        if (objects > MaxSceneObjects) return $"it holds {objects} objects, more than the {MaxSceneObjects} allowed";
+        var bodies = scene.FindComponents<Rigidbody>(includeInactive: true).Count;
+        if (bodies > MaxSceneBodies) return $"it holds {bodies} rigid bodies, more than the {MaxSceneBodies} allowed";
+        return null;
     }
 
     /// <summary>
@@ -215,6 +254,8 @@ public sealed class EngineRuntime
         uiPainter.Draw(this);
         Gui.EndFrame();
         Overlays.AppendDrawing(Overlay);
+        // Notices for the player go above every panel.
+        Notices.Draw(this);
         DrawGizmos();
         FinishFrame(render);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Wreckyard.Engine.Logging;
+using Wreckyard.Engine.Platform;
 
 namespace Wreckyard.Engine.Settings;
 
@@ -13,9 +14,13 @@ namespace Wreckyard.Engine.Settings;
 /// caller's default (an int is never read back as a float or the reverse), and setting it with
 /// another type replaces both value and type. <see cref="HasKey"/> is true whatever the type.</para>
 /// <para>The file is read once, in the constructor, and rewritten as a whole on every set or
-/// delete, atomically: a crash mid-write leaves the previous file intact. A file that cannot be
-/// understood is moved aside (never deleted, never overwritten) and the store starts empty.
-/// Disk failures are logged and never thrown: the value stays in memory for this session.</para>
+/// delete, atomically (see <see cref="OwnedFile"/>): a crash mid-write leaves the previous file
+/// intact, and temporary files such a crash left are removed at the next start. A file that cannot
+/// be understood is moved aside (never deleted, never overwritten) when it sits at the game's own
+/// <see cref="OwnPath"/>; anywhere else (a path the player named) it is left exactly as it is and
+/// never written. A path that is not a regular file (a link, device, FIFO or folder) is never read
+/// nor written, and neither is a read-only file replaced. Disk failures are logged and never
+/// thrown: the values stay in memory for this session.</para>
 /// <para>Thread-safe: every member takes one lock.</para>
 /// </remarks>
 public sealed class StoredSettings
@@ -42,8 +47,12 @@ public sealed class StoredSettings
     private readonly object gate = new();
     // Values are boxed int, float or string; the box's type is the key's type.
     private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    // Whether an unreadable file at the path may be moved aside: only in the game's own folder.
+    private readonly bool ownsLocation;
     // A corrupt file that could not be moved aside: saving must not replace it.
     private bool corruptFileInPlace;
+    // The path is not the game's to write (not a regular file, or a file of someone else's): never saved.
+    private bool refused;
     // Only the first failure of a run of failed writes is logged, so a slider dragged
     // against a read-only folder cannot flood the log.
     private bool lastWriteFailed;
@@ -56,14 +65,16 @@ public sealed class StoredSettings
     {
     }
 
-    /// <summary>Test seam: fixes the clock that stamps the name of a corrupt file moved aside.</summary>
-    internal StoredSettings(string filePath, Log log, Func<DateTime> utcNow)
+    /// <summary>Test seam: fixes the clock that stamps the name of a corrupt file moved aside, and whether the path counts as the game's own.</summary>
+    internal StoredSettings(string filePath, Log log, Func<DateTime> utcNow, bool? ownsLocation = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
         this.log = log;
         this.utcNow = utcNow;
+        this.ownsLocation = ownsLocation ?? string.Equals(FilePath, Path.GetFullPath(OwnPath()), StringComparison.Ordinal);
+        OwnedFile.RemoveStaleTemporaries(FilePath);
         Load();
     }
 
@@ -80,8 +91,18 @@ public sealed class StoredSettings
     public static string DefaultPath(Func<string, string?>? environment = null)
     {
         var fromEnvironment = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment;
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        return string.IsNullOrWhiteSpace(fromEnvironment) ? OwnPath() : fromEnvironment;
+    }
+
+    /// <summary>
+    /// The game's own settings file, <c>wreckyard/settings.json</c> under the user's configuration
+    /// folder, whether or not that folder exists yet (it is created on the first save).
+    /// </summary>
+    public static string OwnPath()
+    {
+        // Without DoNotVerify a configuration folder not made yet reads as "", which put the file in the working folder.
+        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(appData) || !Path.IsPathRooted(appData)) appData = Path.Combine(Path.GetTempPath(), "wreckyard-config");
         return Path.Combine(appData, "wreckyard", "settings.json");
     }
 
@@ -162,6 +183,13 @@ public sealed class StoredSettings
 
     private void Load()
     {
+        // Checked before anything opens the path: opening a FIFO would wait for a writer for ever.
+        if (OwnedFile.Refusal(FilePath) is { } refusal)
+        {
+            refused = true;
+            log.Error($"Settings file '{FilePath}' is not used: {refusal}. Settings are kept in memory for this session and not saved.");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
         try
         {
@@ -173,7 +201,13 @@ public sealed class StoredSettings
         catch (Exception e)
         {
             values.Clear();
-            SetCorruptFileAside(e.Message);
+            if (ownsLocation) SetCorruptFileAside(e.Message);
+            else
+            {
+                refused = true;
+                log.Error($"Settings file '{FilePath}' is not a settings file the game can read ({e.Message}); it is left as it is. " +
+                          "Settings are kept in memory for this session and not saved.");
+            }
         }
     }
 
@@ -258,6 +292,7 @@ public sealed class StoredSettings
 
     private void Save()
     {
+        if (refused) return;
         // A corrupt file still at our path must be kept: try again to move it aside first.
         if (corruptFileInPlace && !TryMoveCorruptAside(out _, out var moveError))
         {
@@ -265,29 +300,14 @@ public sealed class StoredSettings
             return;
         }
 
-        string? temp = null;
         try
         {
-            var folder = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(folder);
-            // Written beside the target so the final move is a rename within one file system.
-            temp = Path.Combine(folder, $"{Path.GetFileName(FilePath)}.tmp-{Guid.NewGuid():N}");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(values));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            temp = null;
+            OwnedFile.WriteAtomically(FilePath, Serialize(values));
             lastWriteFailed = false;
         }
         catch (Exception e)
         {
             ReportWriteFailure(e.Message);
-        }
-        finally
-        {
-            if (temp != null) TryDelete(temp);
         }
     }
 
@@ -344,11 +364,5 @@ public sealed class StoredSettings
             }
             aside = $"{baseName}-{attempt}";
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception) { /* a stray temp file is harmless; the save outcome is already decided */ }
     }
 }

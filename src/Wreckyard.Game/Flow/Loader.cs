@@ -5,7 +5,10 @@ namespace Wreckyard.Game.Flow;
 /// <summary>
 /// The main menu's level loader: draws one variant selector per game mode when the menu starts,
 /// and on a mode button shows the loading screen and loads the variant drawn for that mode.
-/// Also loads a scene by name and opens the menu's five links.
+/// Also loads a scene by name and opens the menu's five links. A loading screen that no level
+/// follows (the requested level failed to load, or a missing reference stopped the loading screen
+/// part-way) is taken down in the next per-frame hook and the player is told, so the menu is never
+/// left covered for good.
 /// </summary>
 public sealed class Loader : Behaviour
 {
@@ -25,7 +28,13 @@ public sealed class Loader : Behaviour
     private int pressIndex3;
     private int HammerLvl;
     private int SpeedBumps;
+    // For taking down a loading screen no level follows: a load was asked for, or the screen was being shown.
+    private bool loadRequested;
+    private bool screenStarting;
     public string myurl = "", url2 = "", url3 = "", url4 = "", url5 = "";
+
+    /// <summary>What the player is told when the loading screen had to be taken down.</summary>
+    public const string LoadFailedNotice = "The level could not be loaded. Pick another mode or try again.";
 
     /// <summary>The seven selectors in draw order, for tests and the debug view.</summary>
     public IReadOnlyList<int> Selectors => new[] { Count, Count2, PressIndex, PressIndex2, pressIndex3, HammerLvl, SpeedBumps };
@@ -40,6 +49,22 @@ public sealed class Loader : Behaviour
         pressIndex3 = random.Range(32, 36);
         HammerLvl = random.Range(36, 39);
         SpeedBumps = random.Range(39, 42);
+    }
+
+    protected override void OnUpdate()
+    {
+        // A load that works replaces this scene at the start of the next frame, so a request no
+        // longer pending while this scene still runs has failed; a loading screen still starting
+        // was stopped by a missing reference before any request.
+        if (Runtime.IsLoadPending || !(loadRequested || screenStarting)) return;
+        loadRequested = screenStarting = false;
+        if (LoadingBackground is not { ActiveSelf: true }) return;
+        LoadingBackground.SetActive(false);
+        foreach (var caption in LoadingText)
+            if (caption.IsLive()) caption.SetActive(false);
+        Runtime.Log.Warning("The loading screen was up with no level coming; it was taken down.");
+        // The engine has already said so when the level itself failed to load.
+        if (Runtime.Notices.Shown.Count == 0) Runtime.Notices.Show(LoadFailedNotice);
     }
 
     public void Demolution()
@@ -130,16 +155,21 @@ public sealed class Loader : Behaviour
     /// <summary>Shows the backdrop and one caption drawn at random; earlier captions stay shown.</summary>
     public void LoadingScreen()
     {
+        screenStarting = true;
         LoadingBackground!.SetActive(true);
         // An empty caption list shows the backdrop alone rather than reading outside the list.
-        if (LoadingText.Length == 0) return;
-        var i = Runtime.Random.Range(0, LoadingText.Length);
-        LoadingText[i].SetActive(true);
+        if (LoadingText.Length > 0)
+        {
+            var i = Runtime.Random.Range(0, LoadingText.Length);
+            LoadingText[i].SetActive(true);
+        }
+        screenStarting = false;
     }
 
     public void LoadMyscene(string scene)
     {
         Runtime.LoadScene(scene);
+        loadRequested = true;
         LoadingScreen();
         Runtime.Log.Info("Loading");
     }
@@ -157,6 +187,7 @@ public sealed class Loader : Behaviour
     private void Load(int sceneIndex, string message)
     {
         Runtime.LoadScene(sceneIndex);
+        loadRequested = true;
         Runtime.Log.Info(message);
     }
 }

@@ -67,5 +67,41 @@ public class SceneLoadingTests
         Assert.Contains("index 17", errors[0]);
         Assert.Contains("'nowhere'", errors[1]);
         Assert.Contains("bad file", errors[2]);
+        Assert.Equal(["The scene 'broken' could not be loaded."], rt.Notices.Shown);
+    }
+
+    [Theory]
+    [InlineData(50, 10, 40, 5, null)]
+    [InlineData(50, 10, 51, 0, "51 objects, more than the 50 allowed")]
+    [InlineData(50, 10, 20, 11, "11 rigid bodies, more than the 10 allowed")]
+    public void A_scene_over_the_object_or_body_bound_is_refused_before_it_replaces_the_current_one(
+        int maxObjects, int maxBodies, int objects, int bodies, string? refusal)
+    {
+        using var runner = RunnerWithTwoScenes();
+        var rt = runner.Runtime;
+        rt.MaxSceneObjects = maxObjects;
+        rt.MaxSceneBodies = maxBodies;
+        rt.SceneList.Add(5, "crowded", s =>
+        {
+            for (var i = 0; i < objects; i++) s.CreateObject("Thing" + i);
+            for (var i = 0; i < bodies; i++) s.CreateObject("Body" + i).AddComponent<Wreckyard.Engine.Physics.Rigidbody>();
+        });
+        rt.LoadScene("menu");
+        runner.Step();
+
+        rt.LoadScene("crowded");
+        runner.Step(3);
+
+        if (refusal is null)
+        {
+            Assert.Equal("crowded", rt.Scene.Name);
+            Assert.Empty(runner.LogSink.Entries);
+            return;
+        }
+        Assert.Equal("menu", rt.Scene.Name);
+        var error = Assert.Single(runner.LogSink.At(LogLevel.Error));
+        Assert.Contains("'crowded' could not be loaded", error);
+        Assert.Contains(refusal, error);
+        Assert.Single(rt.Notices.Shown);
     }
 }

@@ -23,6 +23,9 @@ public sealed class StoredSettingsTests : IDisposable
 
     private StoredSettings Open(string? path = null) => new(path ?? SettingsPath, log);
 
+    // As if the file were at the game's own location, where an unreadable file may be moved aside.
+    private StoredSettings OpenOwned() => new(SettingsPath, log, () => DateTime.UtcNow, ownsLocation: true);
+
     private string[] FilesInFolder() => Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order().ToArray()!;
 
     public static TheoryData<float> TrickyFloats => new()
@@ -151,7 +154,7 @@ public sealed class StoredSettingsTests : IDisposable
     {
         File.WriteAllText(SettingsPath, content);
 
-        var settings = Open();
+        var settings = OpenOwned();
         Assert.False(settings.HasKey("a"));
         Assert.False(File.Exists(SettingsPath));
         var aside = Assert.Single(Directory.GetFiles(folder));
@@ -166,6 +169,69 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(2, Open().GetInt("b"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Single(sink.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptContents))]
+    public void UnreadableFileThePlayerNamedIsLeftAsItIsAndNeverWritten(string _, string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        var settings = Open();
+        settings.SetInt("b", 2);
+        settings.DeleteAll();
+
+        Assert.Equal(["settings.json"], FilesInFolder());
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        var error = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(SettingsPath, error.Message);
+    }
+
+    [Fact]
+    public void ReadOnlyFileIsReadButNotReplaced()
+    {
+        File.WriteAllText(SettingsPath, "{\"a\": {\"int\": 1}}");
+        new FileInfo(SettingsPath).IsReadOnly = true;
+        var before = File.ReadAllText(SettingsPath);
+
+        var settings = Open();
+        settings.SetInt("a", 5);
+        settings.SetInt("b", 6);
+
+        Assert.Equal(5, settings.GetInt("a"));
+        Assert.Equal(before, File.ReadAllText(SettingsPath));
+        Assert.Equal(["settings.json"], FilesInFolder());
+        Assert.Contains("read-only", Assert.Single(sink.Entries).Message);
+    }
+
+    [Fact]
+    public void TemporaryFilesOfAnEarlierRunAreRemovedAndOthersKept()
+    {
+        var stale = SettingsPath + ".tmp-" + Guid.NewGuid().ToString("N");
+        var notOurs = SettingsPath + ".tmp-notes";
+        File.WriteAllText(stale, "half a save");
+        File.WriteAllText(notOurs, "someone's");
+
+        Open().SetInt("a", 1);
+
+        Assert.Equal(["settings.json", "settings.json.tmp-notes"], FilesInFolder());
+    }
+
+    [Fact]
+    public void OwnPathIsInTheConfigurationFolderEvenBeforeThatExists()
+    {
+        var missing = Path.Combine(folder, "no-config-yet");
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", missing);
+        try
+        {
+            Assert.Equal(Path.Combine(missing, "wreckyard", "settings.json"), StoredSettings.OwnPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", before);
+        }
     }
 
     [Fact]
@@ -184,7 +250,7 @@ public sealed class StoredSettingsTests : IDisposable
         File.WriteAllText(taken, "older evidence");
         File.WriteAllText(SettingsPath, "new garbage");
 
-        _ = new StoredSettings(SettingsPath, log, () => now);
+        _ = new StoredSettings(SettingsPath, log, () => now, ownsLocation: true);
 
         Assert.Equal("older evidence", File.ReadAllText(taken));
         Assert.Equal("new garbage", File.ReadAllText(taken + "-1"));
@@ -217,9 +283,8 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void FailedFinalMoveLeavesNoTempFile()
+    public void FolderAtThePathIsNeverWrittenAndLeavesNoTempFile()
     {
-        // The target is a folder, so the temp file is written but cannot be moved over it.
         Directory.CreateDirectory(SettingsPath);
         var settings = Open();
 

@@ -161,6 +161,62 @@ public class LoaderTests
         Assert.Empty(menu.Runner.LogSink.At(LogLevel.Error));
     }
 
+    private static void AssertBackAtTheMenuWithANotice(Menu menu, string notice)
+    {
+        var runtime = menu.Runner.Runtime;
+        Assert.Equal("menu", runtime.Scene.Name);
+        Assert.False(menu.Background.ActiveSelf);
+        Assert.All(menu.Captions, c => Assert.False(c.ActiveSelf));
+        Assert.Contains(notice, runtime.Notices.Shown);
+        // The player sees it: it is drawn in the frame's interface.
+        Assert.Contains(runtime.Overlay.Commands, c => c.Text == notice);
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_load_takes_the_loading_screen_down_and_says_so()
+    {
+        using var menu = new Menu(registerScenes: false);
+        var runtime = menu.Runner.Runtime;
+        for (var i = 100; i < 140; i++) runtime.SceneList.Add(i, "level" + i, _ => throw new InvalidDataException("the file is cut short"));
+        menu.Runner.Step();
+
+        menu.Loader.Demolution();
+        Assert.True(menu.Background.ActiveSelf);
+        menu.Runner.Step();
+
+        AssertBackAtTheMenuWithANotice(menu, runtime.Notices.Shown.Single());
+        Assert.Contains("the file is cut short", Assert.Single(menu.Runner.LogSink.At(LogLevel.Error)));
+        Assert.StartsWith("The scene 'level", runtime.Notices.Shown.Single());
+    }
+
+    [Fact]
+    public void A_missing_caption_stops_the_press_but_not_the_menu()
+    {
+        using var menu = new Menu();
+        menu.Loader.LoadingText = [null!];
+        menu.Runner.Step();
+
+        // The engine catches what the press throws, as it does for every button.
+        Assert.Throws<NullReferenceException>(menu.Loader.Demolution);
+        Assert.True(menu.Background.ActiveSelf);
+        menu.Runner.Step();
+
+        AssertBackAtTheMenuWithANotice(menu, Loader.LoadFailedNotice);
+        menu.Runner.Step(400);
+        Assert.DoesNotContain(Loader.LoadFailedNotice, menu.Runner.Runtime.Notices.Shown);
+    }
+
+    [Fact]
+    public void A_level_that_loads_replaces_the_menu_without_a_notice()
+    {
+        using var menu = new Menu();
+        menu.Runner.Step();
+        menu.Loader.Demolution();
+        menu.Runner.Step(2);
+        Assert.StartsWith("level", menu.Runner.Runtime.Scene.Name);
+        Assert.Empty(menu.Runner.Runtime.Notices.Shown);
+    }
+
     [Fact]
     public void Links_open_through_the_safe_opener()
     {

@@ -1,0 +1,63 @@
+using Wreckyard.Engine.Rendering;
+using Wreckyard.Engine.Runtime;
+
+namespace Wreckyard.Engine.Gui;
+
+/// <summary>
+/// Short messages for the player that survive scene loads and are drawn above everything else
+/// for a few seconds of real time, newest at the bottom: a level that failed to load says so here
+/// instead of leaving the player looking at a loading screen.
+/// </summary>
+public sealed class NoticeBoard
+{
+    /// <summary>How long a notice stays up, in real seconds, when no time is given.</summary>
+    public const float DefaultSeconds = 6f;
+
+    private const int MaxShown = 4;
+    private static readonly Color Background = new(0.45f, 0.06f, 0.05f, 0.92f);
+    private static readonly Color Outline = new(1f, 0.55f, 0.45f, 1f);
+
+    private readonly List<(string Text, float SecondsLeft)> notices = new();
+
+    /// <summary>The notices up now, oldest first.</summary>
+    public IReadOnlyList<string> Shown => notices.ConvertAll(static n => n.Text);
+
+    /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>; the same text shown again is kept once, with the time renewed.</summary>
+    public void Show(string text, float seconds = DefaultSeconds)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(text);
+        notices.RemoveAll(n => n.Text == text);
+        notices.Add((text, float.IsFinite(seconds) && seconds > 0 ? seconds : DefaultSeconds));
+        if (notices.Count > MaxShown) notices.RemoveAt(0);
+    }
+
+    /// <summary>Takes every notice down.</summary>
+    public void Clear() => notices.Clear();
+
+    /// <summary>Ages the notices by the frame's real time and draws those still up on top of the frame's interface.</summary>
+    internal void Draw(EngineRuntime runtime)
+    {
+        if (notices.Count == 0) return;
+        var elapsed = runtime.Time.UnscaledDeltaTime;
+        for (var i = notices.Count - 1; i >= 0; i--)
+        {
+            var left = notices[i].SecondsLeft - elapsed;
+            if (left <= 0f) notices.RemoveAt(i);
+            else notices[i] = (notices[i].Text, left);
+        }
+
+        var screen = runtime.Screen;
+        var unit = screen.Height / 720f;
+        var width = MathF.Min(screen.Width * 0.8f, 900f * unit);
+        var height = 64f * unit;
+        var y = screen.Height * 0.06f;
+        foreach (var (text, _) in notices)
+        {
+            var rect = new Rect((screen.Width - width) / 2f, y, width, height);
+            runtime.Overlay.Add(new GuiCommand(GuiCommandKind.Rectangle, rect, Background, 14f * unit, OutlineColor: Outline, OutlineWidth: 2f * unit));
+            runtime.Overlay.Add(new GuiCommand(GuiCommandKind.Text, rect, Color.White, Text: text, FontSize: Math.Max(1, (int)(22f * unit)),
+                Alignment: TextAnchor.MiddleCenter, WordWrap: true, Bold: true));
+            y += height + 10f * unit;
+        }
+    }
+}
