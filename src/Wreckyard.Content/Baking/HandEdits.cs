@@ -1,3 +1,4 @@
+using Wreckyard.Engine.Platform;
 namespace Wreckyard.Content.Baking;
 
 /// <summary>
@@ -49,7 +50,7 @@ public static class HandEdits
     }
 
     /// <summary>Writes a file whole (see <see cref="AtomicFile"/>).</summary>
-    internal static void WriteWhole(string path, byte[] bytes) => AtomicFile.Write(path, bytes);
+    internal static void WriteWhole(string path, byte[] bytes) => OwnedFile.WriteAtomically(path, bytes);
 
     private static void Write(string folder, IReadOnlyList<string> lines)
     {
@@ -59,6 +60,6 @@ public static class HandEdits
             if (File.Exists(path)) File.Delete(path);
             return;
         }
-        AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Order(StringComparer.Ordinal).Select(l => l + "\n"))));
+        OwnedFile.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Order(StringComparer.Ordinal).Select(l => l + "\n"))));
     }
 }

@@ -1,3 +1,4 @@
+using Wreckyard.Engine.Platform;
 using Wreckyard.Content.Cars;
 using Wreckyard.Content.Levels;
 using Wreckyard.Content.Prefabs;
@@ -78,7 +79,7 @@ public static class SceneBaker
         {
             var path = Path.Combine(folder, relative);
             var changed = !File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
-            if (changed) AtomicFile.Write(path, bytes);
+            if (changed) OwnedFile.WriteAtomically(path, bytes);
             written.Add(new BakedFile(relative, bytes.Length, changed));
         }
         var removed = new List<string>();
