@@ -179,22 +179,29 @@ public class FlowScenesTests
         Assert.Equal(count, runner.Runtime.Scene.FindComponents<Animator>().Select(a => a.Object).Distinct().Count(o => o.Name.StartsWith(hazard, StringComparison.Ordinal)));
     }
 
+    public static TheoryData<string> ArenasWithPortals() =>
+        new(SceneCatalog.LevelsOf(GameMode.Demolition).Where(l => l.Builder is Scenes.ArenaLevelBuilder a && a.Layout.Portals.Length + a.Layout.PortalsV2.Length > 0)
+            .Select(l => l.Name));
+
     [Theory]
-    [InlineData("demolition")]
-    [InlineData("demolition-rain")]
-    [InlineData("demolition-football")]
-    public void The_arena_has_two_portals_into_the_yard(string name)
+    [MemberData(nameof(ArenasWithPortals))]
+    public void An_arena_s_portals_throw_cars_to_points_inside_its_walls(string name)
     {
         using var runner = Open(name);
         var scene = runner.Runtime.Scene;
+        var layout = ((Scenes.ArenaLevelBuilder)SceneCatalog.Find(name)!.Builder).Layout;
 
-        Assert.Single(scene.FindComponents<PortalController>());
-        var second = Assert.Single(scene.FindComponents<PortalV2>());
-        var half = DemolitionArena.Size / 2f;
-        foreach (var field in typeof(PortalV2).GetFields().Where(f => f.FieldType == typeof(Transform)))
+        var portals = scene.FindComponents<PortalController>().Cast<Engine.Scenes.Behaviour>().Concat(scene.FindComponents<PortalV2>()).ToList();
+        Assert.Equal(layout.Portals.Length + layout.PortalsV2.Length, portals.Count);
+        foreach (var portal in portals)
+        foreach (var field in portal.GetType().GetFields().Where(f => f.FieldType == typeof(Transform)))
         {
-            var p = ((Transform)field.GetValue(second)!).Position;
-            Assert.True(MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half, $"{field.Name} at {p} lies outside the yard");
+            var p = ((Transform)field.GetValue(portal)!).Position;
+            var inside = layout.Shape == ArenaShape.Round
+                ? new Vector2(p.X, p.Z).Length() < layout.Size.X / 2f
+                : MathF.Abs(p.X) < layout.Size.X / 2f && MathF.Abs(p.Z) < layout.Size.Y / 2f;
+            if (layout.Shape == ArenaShape.Cross) inside &= MathF.Abs(p.X) < layout.Size.X / 6f || MathF.Abs(p.Z) < layout.Size.Y / 6f;
+            Assert.True(inside, $"{portal.Name}.{field.Name} at {p} lies outside the arena");
         }
     }
 

@@ -5,25 +5,44 @@ using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Flow;
+using Wreckyard.Game.Presentation;
 using Wreckyard.Packages.Vehicles;
 
 namespace Wreckyard.Content.Levels;
 
 /// <summary>
 /// What every level has: textured ground, the sun and sky, the roster under a car selection at the
-/// start (so the car chosen in the main menu is the one that drives), the chase camera on that car,
-/// the on-screen driving controls and readout, the in-level menu, and the map boundary with its
-/// two return points.
+/// start (so the car chosen in the main menu is the one that drives), the chase camera on that car
+/// with a landscape and a portrait camera fitted to the screen, the on-screen driving controls and
+/// readout, the in-level menu, the level's title card, and the map boundary with its two return points.
 /// </summary>
 public static class LevelTemplate
 {
     /// <summary>How far the ground reaches past the map on every side, so the world does not end at the boundary.</summary>
     public const float GroundApron = 160f;
 
+    /// <summary>The screen the landscape camera's framing was made for.</summary>
+    public static readonly Vector2 LandscapeReference = new(1920f, 1080f);
+
+    /// <summary>The screen the portrait camera's framing was made for.</summary>
+    public static readonly Vector2 PortraitReference = new(1080f, 1920f);
+
+    /// <summary>
+    /// Metres the landscape camera moves along its view per unit of aspect difference: wider screens
+    /// bring it in toward the car, narrower ones pull it back.
+    /// </summary>
+    public static readonly Vector3 LandscapeZoom = new(0f, 0f, 2.5f);
+
+    /// <summary>The same for the portrait camera: a narrow phone pulls it back so the road ahead still fits.</summary>
+    public static readonly Vector3 PortraitZoom = new(0f, 0f, 6f);
+
+    /// <summary>Where the portrait camera rides on the chase rig: further back and higher, to see the car and what is ahead of it.</summary>
+    public static readonly Vector3 PortraitOffset = new(0f, 1.8f, -5f);
+
     /// <summary>Builds the template's parts into <paramref name="scene"/>.</summary>
     public static Level Build(Scene scene, LevelPlan plan)
     {
-        var sun = AddSky(scene, plan.Overcast);
+        var sun = AddSky(scene, plan.Sky);
         AddGround(scene, plan);
 
         var selection = scene.CreateObject("CarLoader");
@@ -32,33 +51,52 @@ public static class LevelTemplate
         var loader = selection.AddComponent<CarLoader>();
         var cars = LevelCars.AddRoster(scene, selection.Transform);
 
-        var camera = AddCamera(scene, plan, selection.Transform);
+        var camera = AddCameras(scene, plan, selection.Transform);
         var (hud, menu) = LevelHud.Add(scene);
+        if (plan.Title.Length > 0) LevelHud.AddTitleCard(scene, hud.Transform, plan.Title, plan.Caption);
         BoundaryProps.AddMapBoundary(scene, plan.MapCentre, plan.MapSize, plan.ReturnPoint1, plan.ReturnPoint2, cars);
         return new Level(cars, loader, camera, menu, sun, hud);
     }
 
-    private static Light AddSky(Scene scene, bool overcast)
+    private static Light AddSky(Scene scene, LevelSky sky)
     {
         var sun = scene.CreateObject("Sun");
+        var light = sun.AddComponent<Light>();
         // About 45° up, from behind the start's left shoulder, so cars show a lit side and a shadow.
         sun.Transform.LocalEulerAngles = new Vector3(46f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        if (overcast)
+        switch (sky)
         {
-            light.Color = new Color(0.74f, 0.78f, 0.84f);
-            light.Intensity = 0.7f;
-            light.Ambient = new Color(0.42f, 0.45f, 0.5f);
-            light.FogColor = new Color(0.5f, 0.54f, 0.6f);
-            light.FogDensity = 0.009f;
-        }
-        else
-        {
-            light.Color = new Color(1f, 0.93f, 0.8f);
-            light.Intensity = 1.1f;
-            light.Ambient = new Color(0.34f, 0.4f, 0.52f);
-            light.FogColor = new Color(0.74f, 0.84f, 0.93f);
-            light.FogDensity = 0.0035f;
+            case LevelSky.Overcast:
+                light.Color = new Color(0.74f, 0.78f, 0.84f);
+                light.Intensity = 0.7f;
+                light.Ambient = new Color(0.42f, 0.45f, 0.5f);
+                light.FogColor = new Color(0.5f, 0.54f, 0.6f);
+                light.FogDensity = 0.009f;
+                break;
+            case LevelSky.Dusk:
+                // Low in the west, ahead and to the left: long shadows toward the driver.
+                sun.Transform.LocalEulerAngles = new Vector3(12f, -140f, 0f);
+                light.Color = new Color(1f, 0.62f, 0.36f);
+                light.Intensity = 1f;
+                light.Ambient = new Color(0.36f, 0.3f, 0.38f);
+                light.FogColor = new Color(0.86f, 0.6f, 0.48f);
+                light.FogDensity = 0.005f;
+                break;
+            case LevelSky.Night:
+                sun.Transform.LocalEulerAngles = new Vector3(55f, 120f, 0f);
+                light.Color = new Color(0.55f, 0.62f, 0.85f);
+                light.Intensity = 0.35f;
+                light.Ambient = new Color(0.12f, 0.14f, 0.22f);
+                light.FogColor = new Color(0.04f, 0.05f, 0.09f);
+                light.FogDensity = 0.008f;
+                break;
+            default:
+                light.Color = new Color(1f, 0.93f, 0.8f);
+                light.Intensity = 1.1f;
+                light.Ambient = new Color(0.34f, 0.4f, 0.52f);
+                light.FogColor = new Color(0.74f, 0.84f, 0.93f);
+                light.FogDensity = 0.0035f;
+                break;
         }
         return light;
     }
@@ -71,27 +109,54 @@ public static class LevelTemplate
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
-    private static Camera AddCamera(Scene scene, LevelPlan plan, Transform cars)
+    // The chase camera moves a rig; the two cameras ride on it, each fitted to the screen's aspect,
+    // and the switch shows the portrait one on tall screens and the landscape one on wide screens.
+    private static Camera AddCameras(Scene scene, LevelPlan plan, Transform cars)
     {
-        var obj = scene.CreateObject("MainCamera");
+        var rig = scene.CreateObject("MainCamera");
         var back = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, plan.SpawnYawDegrees * MathF.PI / 180f));
-        obj.Transform.Position = plan.Spawn + back * 8.5f + new Vector3(0f, 3.4f, 0f);
-        obj.Transform.LookAt(plan.Spawn + Vector3.UnitY);
+        rig.Transform.Position = plan.Spawn + back * 8.5f + new Vector3(0f, 3.4f, 0f);
+        rig.Transform.LookAt(plan.Spawn + Vector3.UnitY);
+        // Before the chase camera, so it already trails the shown car in the first frame.
+        var wiring = rig.AddComponent<ShownCarWiring>();
+        wiring.Cars = cars;
+        wiring.Camera = rig.AddComponent<ChaseCamera>();
+        wiring.Readout = rig.AddComponent<CarReadout>();
+
+        var landscape = AddCamera(scene, rig.Transform, "LandscapeCamera", plan.Sky, Vector3.Zero, 0f, 62f, LandscapeReference, LandscapeZoom);
+        var portrait = AddCamera(scene, rig.Transform, "PortraitCamera", plan.Sky, PortraitOffset, 9f, 74f, PortraitReference, PortraitZoom);
+        portrait.Enabled = false;
+        portrait.Object.GetComponent<AudioListener>()!.Enabled = false;
+        var switcher = scene.CreateObject("CameraSwitch").AddComponent<ResponsiveCamera>();
+        switcher.LandscapeCamera = landscape;
+        switcher.PortraitCamera = portrait;
+        return landscape;
+    }
+
+    private static Camera AddCamera(Scene scene, Transform rig, string name, LevelSky sky, Vector3 offset, float pitchDegrees, float fieldOfView,
+        Vector2 reference, Vector3 zoom)
+    {
+        var obj = scene.CreateObject(name, rig);
+        obj.Transform.LocalPosition = offset;
+        obj.Transform.LocalEulerAngles = new Vector3(pitchDegrees, 0f, 0f);
         var camera = obj.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
+        camera.FieldOfView = fieldOfView;
         camera.FarClip = 900f;
         camera.Clear = CameraClear.Sky;
-        if (plan.Overcast)
+        (camera.SkyHorizon, camera.SkyZenith) = sky switch
         {
-            camera.SkyHorizon = new Color(0.58f, 0.62f, 0.67f);
-            camera.SkyZenith = new Color(0.33f, 0.37f, 0.44f);
-        }
+            LevelSky.Overcast => (new Color(0.58f, 0.62f, 0.67f), new Color(0.33f, 0.37f, 0.44f)),
+            LevelSky.Dusk => (new Color(0.98f, 0.62f, 0.4f), new Color(0.28f, 0.26f, 0.46f)),
+            LevelSky.Night => (new Color(0.07f, 0.09f, 0.16f), new Color(0.01f, 0.015f, 0.04f)),
+            _ => (camera.SkyHorizon, camera.SkyZenith),
+        };
         obj.AddComponent<AudioListener>();
-        // Before the chase camera, so it already trails the shown car in the first frame.
-        var wiring = obj.AddComponent<ShownCarWiring>();
-        wiring.Cars = cars;
-        wiring.Camera = obj.AddComponent<ChaseCamera>();
-        wiring.Readout = obj.AddComponent<CarReadout>();
+        // Framing before fitting: the scaler then places the camera from the rig's placement this frame.
+        var framing = obj.AddComponent<ChaseFraming>();
+        framing.Offset = offset;
+        framing.Scaler = obj.AddComponent<CameraAspectRatioScaler>();
+        framing.Scaler.ReferenceResolution = reference;
+        framing.Scaler.ZoomFactor = zoom;
         return camera;
     }
 }
