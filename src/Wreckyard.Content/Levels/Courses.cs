@@ -41,7 +41,7 @@ public static class Courses
     {
         var pipe = LevelPieces.AddHalfPipe(scene, new Vector3(0f, 0f, 26f), 0, RampDeck, 70f, 6f, 4f);
         pipe.Object.Name = "HalfPipe";
-        Kicker(scene, "Kicker", 128f, 14f, 2.8f, 20f);
+        Kicker(scene, "Kicker", 122f, 20f, 3f, 18f);
         CarsAcross(scene, "JumpCar", 156f, 3);
         BarrelsAcross(scene, "Barrels", 195f, 3, 4f);
     });
@@ -189,7 +189,7 @@ public static class Courses
     public static CourseLayout Downhill { get; } = new("Downhill", "bumps all the way down", 220f, 12f, (scene, c) =>
     {
         float[] starts = [34f, 58f, 82f, 106f];
-        for (var i = 0; i < starts.Length; i++) BumpRow(scene, c, "Bumps" + (i + 1), starts[i], 4 + i, 2.4f - i * 0.3f, 0.3f + i * 0.05f);
+        for (var i = 0; i < starts.Length; i++) BumpRow(scene, c, "Bumps" + (i + 1), starts[i], 4 + i, 2.6f - i * 0.3f, 0.22f + i * 0.04f);
         BumpRow(scene, c, "Bumps5", 165f, 10, 1.2f, 0.35f);
     }) { Drop = 10f, Crest = 20f, Foot = 140f };
 

@@ -80,8 +80,8 @@ public static class RoadCourse
             var x = side * (width / 2f - 0.4f);
             var name = side < 0 ? "Left" : "Right";
             LevelDressing.Wall(scene, "StartEdge" + name, new Vector3(x, drop, -RunUp), new Vector3(x, drop, course.Crest), 1.1f, 0.8f);
-            // The rail's top stands a metre over the road.
-            LevelDressing.Slope(scene, "HillRail" + name, new Vector3(x, drop + 1f, course.Crest), new Vector3(x, 1f, course.Foot), 0.8f, Surfaces.WallConcrete(8f), 1.6f);
+            // The rail stands two metres over the road: a car the bumps throw sideways stays on the hill.
+            LevelDressing.Slope(scene, "HillRail" + name, new Vector3(x, drop + 2f, course.Crest), new Vector3(x, 2f, course.Foot), 0.8f, Surfaces.WallConcrete(8f), 2.6f);
         }
     }
 }

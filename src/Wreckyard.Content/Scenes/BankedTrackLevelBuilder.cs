@@ -19,7 +19,7 @@ public sealed class BankedTrackLevelBuilder : ISceneBuilder
     {
         var centre = new Vector3(Apart / 2f, 0f, Straight / 2f);
         var yard = new Vector2(Apart + 2f * Radius + 20f, Straight + 2f * Radius + 40f);
-        LevelTemplate.Build(scene, new LevelPlan(yard + new Vector2(20f, 20f), new Vector3(0f, 0f, 8f), 0f, new Vector3(0f, 0f, 30f), new Vector3(Apart, 0f, 70f))
+        LevelTemplate.Build(scene, new LevelPlan(yard + new Vector2(20f, 20f), new Vector3(0f, 0f, 8f), 0f, new Vector3(Apart / 2f, 0f, 50f), new Vector3(Apart / 2f, 0f, -8f))
         {
             MapCentre = centre,
             Title = "Banked oval",
