@@ -36,15 +36,15 @@ public class FlowScenesTests
     private static readonly (string Scene, string[] Moving)[] Runs =
     [
         ("mainmenu", ["Platform"]),
-        ("demolition", ["PortalNorth/Swirl"]),
+        ("demolition", ["Portal1/Swirl"]),
         ("ramp", []),
         ("press1", ["Press1/Ram"]),
         ("press2", ["Crusher1/WallLeft"]),
         ("press3", ["Press1/Ram", "Crusher2/WallRight"]),
         ("hammer", ["Hammer1/Arm"]),
         ("speedbumps", []),
-        ("demolition-rain", ["PortalNorth/Swirl"]),
-        ("demolition-football", ["PortalNorth/Swirl"]),
+        ("demolition-rain", ["PortalV2-1/Swirl"]),
+        ("demolition-football", ["Portal1/Swirl"]),
     ];
 
     [Fact]
@@ -144,7 +144,7 @@ public class FlowScenesTests
         // Parked cars are roster models with nobody at the wheel, no engine and their body mesh to collide with.
         var parkedCars = scene.AllObjects().Where(o => o.Prefab?.EndsWith("-parked", StringComparison.Ordinal) == true).ToList();
         Assert.All(parkedCars, p => Assert.Null(p.GetComponent<CarController>()));
-        Assert.Equal(name.StartsWith("demolition", StringComparison.Ordinal) ? 5 : name == "ramp" ? 3 : 0, parkedCars.Count);
+        Assert.Equal(SceneCatalog.Find(name)!.Builder is Scenes.ArenaLevelBuilder arena ? arena.Layout.ParkedCars.Length : name == "ramp" ? 3 : 0, parkedCars.Count);
         foreach (var parked in parkedCars)
         {
             Assert.Equal(SceneObject.Untagged, parked.Tag);
@@ -162,8 +162,11 @@ public class FlowScenesTests
         Assert.Equal(SceneCatalog.MainMenuIndex, menu.MenuMain);
         Assert.Equal(new Color(0, 1, 0, 1), menu.Button!.GetComponent<UiImage>()!.Color);
         Assert.Single(scene.FindComponents<TimeControl>());
-        var camera = Assert.Single(scene.FindComponents<Camera>());
-        Assert.NotNull(camera.GetComponent<Engine.Audio.AudioListener>());
+        // A landscape and a portrait camera, each with its listener; the window is wide, so the landscape one is on.
+        Assert.Equal(2, scene.FindComponents<Camera>().Count);
+        var camera = Assert.Single(scene.FindComponents<Camera>(), c => c.Enabled);
+        Assert.Equal("LandscapeCamera", camera.Name);
+        Assert.True(camera.GetComponent<Engine.Audio.AudioListener>()!.Enabled);
     }
 
     [Theory]

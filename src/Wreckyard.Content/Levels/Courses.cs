@@ -143,7 +143,7 @@ public static class Courses
         for (var i = 0; i < 4; i++)
         {
             var z = 50f + i * 38f;
-            SpeedBumps.Build(scene, "Bumps" + (i + 1), new Vector3(0f, 0f, z - 16f), 6, 1.8f, 0.3f, c.RoadWidth);
+            SpeedBumps.Build(scene, "Bumps" + (i + 1), new Vector3(0f, 0f, z - 16f), 6, 1.8f, 0.3f, Across(c));
             HydraulicPress.Build(scene, "Press" + (i + 1), new Vector3(0f, 0f, z), 0f, c.RoadWidth, i * HydraulicPress.Cycle / 3f, 1.2f);
         }
     }) { Sky = LevelSky.Dusk };
@@ -160,7 +160,7 @@ public static class Courses
     {
         const float period = 2.4f;
         for (var i = 0; i < 6; i++)
-            SwingingHammer.Build(scene, "Hammer" + (i + 1), new Vector3(0f, 0f, 36f + i * 22f), 0f, 50f, i * period / 6f, period, i % 2 == 0 ? 10.7f : 11.8f);
+            SwingingHammer.Build(scene, "Hammer" + (i + 1), new Vector3(0f, 0f, 36f + i * 22f), 0f, 50f, i * period / 6f, period, i % 2 == 0 ? 11f : 11.8f);
     });
 
     /// <summary>A hammer spinning right round between two slow, wide swingers.</summary>
@@ -193,10 +193,13 @@ public static class Courses
         BumpRow(scene, c, "Bumps5", 165f, 10, 1.2f, 0.35f);
     }) { Drop = 10f, Crest = 20f, Foot = 140f };
 
-    // A row of bumps on the road at z, lying on the hill where the course has one.
+    // Bumps reach from barrier to barrier, so the shoulders are no way round them.
+    private static float Across(CourseLayout course) => course.RoadWidth + 2f * RoadCourse.Shoulder;
+
+    // A row of bumps across the road at z, lying on the hill where the course has one.
     private static void BumpRow(Scene scene, CourseLayout course, string name, float z, int rows, float spacing, float radius)
     {
-        var bumps = SpeedBumps.Build(scene, name, new Vector3(0f, course.HeightAt(z), z), rows, spacing, radius, course.RoadWidth);
+        var bumps = SpeedBumps.Build(scene, name, new Vector3(0f, course.HeightAt(z), z), rows, spacing, radius, Across(course));
         var fall = course.HeightAt(z) - course.HeightAt(z + 1f);
         if (fall > 0f) bumps.Transform.LocalEulerAngles = new Vector3(MathF.Atan(fall) * 180f / MathF.PI, 0f, 0f);
     }
