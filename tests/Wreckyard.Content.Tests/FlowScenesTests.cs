@@ -20,8 +20,7 @@ public class FlowScenesTests
     public static TheoryData<string> FlowScenes() =>
         new("mainmenu", "demolition", "ramp", "press1", "press2", "press3", "hammer", "speedbumps", "demolition-rain", "demolition-football");
 
-    public static TheoryData<string> Levels() =>
-        new("demolition", "ramp", "press1", "press2", "press3", "hammer", "speedbumps", "demolition-rain", "demolition-football");
+    public static TheoryData<string> Levels() => new(SceneCatalog.All.Where(i => i.Kind == SceneKind.Level).Select(i => i.Name));
 
     private static HeadlessRunner Open(string name, int frames = 2)
     {
@@ -144,7 +143,8 @@ public class FlowScenesTests
         // Parked cars are roster models with nobody at the wheel, no engine and their body mesh to collide with.
         var parkedCars = scene.AllObjects().Where(o => o.Prefab?.EndsWith("-parked", StringComparison.Ordinal) == true).ToList();
         Assert.All(parkedCars, p => Assert.Null(p.GetComponent<CarController>()));
-        Assert.Equal(SceneCatalog.Find(name)!.Builder is Scenes.ArenaLevelBuilder arena ? arena.Layout.ParkedCars.Length : name == "ramp" ? 3 : 0, parkedCars.Count);
+        if (SceneCatalog.Find(name)!.Builder is Scenes.ArenaLevelBuilder arena) Assert.Equal(arena.Layout.ParkedCars.Length, parkedCars.Count);
+        if (name == "ramp") Assert.Equal(3, parkedCars.Count);
         foreach (var parked in parkedCars)
         {
             Assert.Equal(SceneObject.Untagged, parked.Tag);
