@@ -87,6 +87,34 @@ public class LevelVariantsTests
         Assert.Equal(arenas.Select((index, i) => i == 0 ? 2 : 1), arenas.Select(index => counts.GetValueOrDefault(index)));
     }
 
+    [Fact]
+    public void Every_level_opens_with_a_title_card_of_its_own_that_fades_away()
+    {
+        using var runner = new HeadlessRunner();
+        SceneCatalog.RegisterAll(runner.Runtime);
+        var titles = new Dictionary<string, string>();
+        foreach (var name in SceneCatalog.All.Where(i => i.Kind == SceneKind.Level).Select(i => i.Name))
+        {
+            runner.Runtime.LoadScene(name);
+            runner.Step(2);
+            var card = Assert.Single(runner.Runtime.Scene.FindComponents<TitleCard>());
+            Assert.True(card.IsShowing, $"{name} shows no title card");
+            var title = card.Card!.Transform.Find("Title/Text")!.Object.GetComponent<Engine.Ui.UiText>()!.Text;
+            var caption = card.Card.Transform.Find("Caption")!.Object.GetComponent<Engine.Ui.UiText>()!.Text;
+            Assert.False(string.IsNullOrWhiteSpace(title) || string.IsNullOrWhiteSpace(caption), $"{name}: title '{title}', caption '{caption}'");
+            Assert.True(titles.TryAdd(title, name), $"{name} and {titles.GetValueOrDefault(title)} are both called {title}");
+        }
+
+        // Real seconds, not game time: slow motion does not keep it up longer.
+        var last = Assert.Single(runner.Runtime.Scene.FindComponents<TitleCard>());
+        runner.Runtime.Time.TimeScale = 0.5f;
+        runner.StepSeconds(last.Seconds - 0.2f);
+        Assert.True(last.IsShowing);
+        runner.StepSeconds(last.FadeSeconds + 0.4f);
+        Assert.False(last.IsShowing);
+        Assert.Empty(runner.LogSink.At(LogLevel.Error));
+    }
+
     /// <summary>Writes down every object the car's body or wheels touched.</summary>
     private sealed class TouchLog : Behaviour
     {
