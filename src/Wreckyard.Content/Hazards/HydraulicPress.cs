@@ -8,7 +8,7 @@ namespace Wreckyard.Content.Hazards;
 /// <summary>A gate-shaped press over the road whose ram slams down, holds, and rises again.</summary>
 public static class HydraulicPress
 {
-    /// <summary>Seconds of one press cycle.</summary>
+    /// <summary>Seconds of one press cycle at the normal speed.</summary>
     public const float Cycle = 4.5f;
 
     /// <summary>

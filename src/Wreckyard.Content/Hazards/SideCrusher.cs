@@ -8,7 +8,7 @@ namespace Wreckyard.Content.Hazards;
 /// <summary>Two walls that close in from both sides of the road and open again.</summary>
 public static class SideCrusher
 {
-    /// <summary>Seconds of one cycle.</summary>
+    /// <summary>Seconds of one cycle at the normal speed.</summary>
     public const float Cycle = 5f;
 
     /// <summary>

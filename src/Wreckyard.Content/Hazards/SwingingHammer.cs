@@ -9,7 +9,7 @@ namespace Wreckyard.Content.Hazards;
 /// <summary>A giant hammer hung from a gantry, swinging across the road like a pendulum.</summary>
 public static class SwingingHammer
 {
-    /// <summary>Seconds of one full swing there and back.</summary>
+    /// <summary>Seconds of one full swing there and back, unless a hammer is given its own.</summary>
     public const float Period = 3.6f;
 
     /// <summary>

@@ -18,8 +18,8 @@ public static class DemolitionArena
         new(0.85f, 0.12f, 0.08f), new(0.1f, 0.35f, 0.85f), new(0.95f, 0.6f, 0.05f), new(0.15f, 0.6f, 0.3f),
     ];
 
-    /// <summary>Where cars start in an arena of this layout: near the south wall, heading north.</summary>
-    public static Vector3 Spawn(ArenaLayout layout) => new(0f, 0f, -layout.Size.Y / 2f + 12f);
+    // Cars start near the south wall, heading north.
+    private static Vector3 Spawn(ArenaLayout layout) => new(0f, 0f, -layout.Size.Y / 2f + 12f);
 
     /// <summary>Builds the arena.</summary>
     public static Level Build(Scene scene, ArenaLayout layout)
@@ -135,7 +135,7 @@ public static class DemolitionArena
 
         // Parapets: north, east and west whole; south in two parts either side of the ramp's mouth.
         const float parapet = 1.1f, thick = 0.6f;
-        var edge = top + new Vector3(0f, 0f, 0f);
+        var edge = top;
         LevelDressing.Wall(scene, name + "EdgeNorth", edge + new Vector3(-hx, 0f, hz - thick / 2f), edge + new Vector3(hx, 0f, hz - thick / 2f), parapet, thick);
         LevelDressing.Wall(scene, name + "EdgeEast", edge + new Vector3(hx - thick / 2f, 0f, -hz), edge + new Vector3(hx - thick / 2f, 0f, hz - thick), parapet, thick);
         LevelDressing.Wall(scene, name + "EdgeWest", edge + new Vector3(-hx + thick / 2f, 0f, -hz), edge + new Vector3(-hx + thick / 2f, 0f, hz - thick), parapet, thick);
