@@ -184,6 +184,33 @@ public class LevelVariantsTests
         Assert.True(touchedHazard, $"{name}: the car aimed at {target} and touched only {string.Join(", ", log.Touched.Select(o => o.Name).Distinct())}; it ended at {car.Transform.Position}");
     }
 
+    [Fact]
+    public void The_car_park_ramp_carries_a_car_up_onto_the_deck_and_its_edge_wall_stops_it()
+    {
+        using var runner = Open("demolition-carpark");
+        var deck = Levels.Arenas.CarPark.Decks[0];
+        var car = Assert.Single(runner.Runtime.Scene.FindComponents<CarController>(), c => c.Enabled);
+        car.ControlledByPlayer = false;
+        // At the ramp's foot, heading up it.
+        car.Transform.Position = deck.Centre + new Vector3(deck.RampX, 0.3f, -deck.Size.Y / 2f - deck.RampLength - 8f);
+        runner.Step(20);
+
+        var onDeck = false;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            car.ExternalInput = new CarInput(0f, 1f, 0f);
+            runner.Step();
+            var at = car.Transform.Position;
+            onDeck |= at.Z > deck.Centre.Z && MathF.Abs(at.Y - deck.Height) < 0.3f;
+        }
+
+        Assert.True(onDeck, $"the car never drove on the deck; it ended at {car.Transform.Position}");
+        // Still up there, against the north edge's wall.
+        Assert.InRange(car.Transform.Position.Y, deck.Height - 0.3f, deck.Height + 1.5f);
+        Assert.InRange(car.Transform.Position.Z, deck.Centre.Z, deck.Centre.Z + deck.Size.Y / 2f);
+        Assert.Empty(runner.LogSink.At(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData("demolition-quarry")]
     [InlineData("press1")]
