@@ -211,6 +211,24 @@ public class LevelVariantsTests
         Assert.Empty(runner.LogSink.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_portrait_camera_backed_up_to_a_wall_stays_in_front_of_it()
+    {
+        using var runner = Open("demolition-quarry");
+        var rt = runner.Runtime;
+        var car = Assert.Single(rt.Scene.FindComponents<CarController>(), c => c.Enabled);
+        var southWall = -Levels.Arenas.Quarry.Size.Y / 2f;
+        // Nose north, tail a few metres from the south wall: the portrait offset alone would put the camera in it.
+        car.Transform.Position = new Vector3(0f, 0.3f, southWall + 7f);
+        rt.Screen.SetSize(1080, 1920);
+        runner.Step(30);
+
+        var portrait = rt.Scene.Find("MainCamera/PortraitCamera")!;
+        Assert.True(portrait.GetComponent<Camera>()!.Enabled);
+        Assert.True(portrait.Transform.Position.Z > southWall, $"the portrait camera at {portrait.Transform.Position} is in or behind the wall at z = {southWall}");
+        Assert.True(Vector3.Dot(car.Transform.Position - portrait.Transform.Position, portrait.Transform.Forward) > 1f);
+    }
+
     [Theory]
     [InlineData("demolition-quarry")]
     [InlineData("press1")]
