@@ -50,7 +50,7 @@ public class AdsAndConsentPlayTests
         {
             ClickObject(runner, "RampButton");
             runner.Step(2);
-            Assert.Equal(SceneCatalog.Find("ramp")!.Index, rt.Scene.Index);
+            Assert.Contains(rt.Scene.Index, SceneCatalog.LevelsOf(Levels.GameMode.Ramp).Select(l => l.Index));
             Assert.Empty(rt.Overlays.Panels); // never while driving
             runner.StepSeconds(0.5f);
             ClickObject(runner, "MainMenuButton");

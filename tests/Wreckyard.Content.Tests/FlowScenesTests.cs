@@ -20,8 +20,7 @@ public class FlowScenesTests
     public static TheoryData<string> FlowScenes() =>
         new("mainmenu", "demolition", "ramp", "press1", "press2", "press3", "hammer", "speedbumps", "demolition-rain", "demolition-football");
 
-    public static TheoryData<string> Levels() =>
-        new("demolition", "ramp", "press1", "press2", "press3", "hammer", "speedbumps", "demolition-rain", "demolition-football");
+    public static TheoryData<string> Levels() => new(SceneCatalog.All.Where(i => i.Kind == SceneKind.Level).Select(i => i.Name));
 
     private static HeadlessRunner Open(string name, int frames = 2)
     {
@@ -36,15 +35,15 @@ public class FlowScenesTests
     private static readonly (string Scene, string[] Moving)[] Runs =
     [
         ("mainmenu", ["Platform"]),
-        ("demolition", ["PortalNorth/Swirl"]),
+        ("demolition", ["Portal1/Swirl"]),
         ("ramp", []),
         ("press1", ["Press1/Ram"]),
         ("press2", ["Crusher1/WallLeft"]),
         ("press3", ["Press1/Ram", "Crusher2/WallRight"]),
         ("hammer", ["Hammer1/Arm"]),
         ("speedbumps", []),
-        ("demolition-rain", ["PortalNorth/Swirl"]),
-        ("demolition-football", ["PortalNorth/Swirl"]),
+        ("demolition-rain", ["PortalV2-1/Swirl"]),
+        ("demolition-football", ["Portal1/Swirl"]),
     ];
 
     [Fact]
@@ -144,7 +143,8 @@ public class FlowScenesTests
         // Parked cars are roster models with nobody at the wheel, no engine and their body mesh to collide with.
         var parkedCars = scene.AllObjects().Where(o => o.Prefab?.EndsWith("-parked", StringComparison.Ordinal) == true).ToList();
         Assert.All(parkedCars, p => Assert.Null(p.GetComponent<CarController>()));
-        Assert.Equal(name.StartsWith("demolition", StringComparison.Ordinal) ? 5 : name == "ramp" ? 3 : 0, parkedCars.Count);
+        if (SceneCatalog.Find(name)!.Builder is Scenes.ArenaLevelBuilder arena) Assert.Equal(arena.Layout.ParkedCars.Length, parkedCars.Count);
+        if (name == "ramp") Assert.Equal(3, parkedCars.Count);
         foreach (var parked in parkedCars)
         {
             Assert.Equal(SceneObject.Untagged, parked.Tag);
@@ -162,8 +162,11 @@ public class FlowScenesTests
         Assert.Equal(SceneCatalog.MainMenuIndex, menu.MenuMain);
         Assert.Equal(new Color(0, 1, 0, 1), menu.Button!.GetComponent<UiImage>()!.Color);
         Assert.Single(scene.FindComponents<TimeControl>());
-        var camera = Assert.Single(scene.FindComponents<Camera>());
-        Assert.NotNull(camera.GetComponent<Engine.Audio.AudioListener>());
+        // A landscape and a portrait camera, each with its listener; the window is wide, so the landscape one is on.
+        Assert.Equal(2, scene.FindComponents<Camera>().Count);
+        var camera = Assert.Single(scene.FindComponents<Camera>(), c => c.Enabled);
+        Assert.Equal("LandscapeCamera", camera.Name);
+        Assert.True(camera.GetComponent<Engine.Audio.AudioListener>()!.Enabled);
     }
 
     [Theory]
@@ -179,22 +182,29 @@ public class FlowScenesTests
         Assert.Equal(count, runner.Runtime.Scene.FindComponents<Animator>().Select(a => a.Object).Distinct().Count(o => o.Name.StartsWith(hazard, StringComparison.Ordinal)));
     }
 
+    public static TheoryData<string> ArenasWithPortals() =>
+        new(SceneCatalog.LevelsOf(GameMode.Demolition).Where(l => l.Builder is Scenes.ArenaLevelBuilder a && a.Layout.Portals.Length + a.Layout.PortalsV2.Length > 0)
+            .Select(l => l.Name));
+
     [Theory]
-    [InlineData("demolition")]
-    [InlineData("demolition-rain")]
-    [InlineData("demolition-football")]
-    public void The_arena_has_two_portals_into_the_yard(string name)
+    [MemberData(nameof(ArenasWithPortals))]
+    public void An_arena_s_portals_throw_cars_to_points_inside_its_walls(string name)
     {
         using var runner = Open(name);
         var scene = runner.Runtime.Scene;
+        var layout = ((Scenes.ArenaLevelBuilder)SceneCatalog.Find(name)!.Builder).Layout;
 
-        Assert.Single(scene.FindComponents<PortalController>());
-        var second = Assert.Single(scene.FindComponents<PortalV2>());
-        var half = DemolitionArena.Size / 2f;
-        foreach (var field in typeof(PortalV2).GetFields().Where(f => f.FieldType == typeof(Transform)))
+        var portals = scene.FindComponents<PortalController>().Cast<Engine.Scenes.Behaviour>().Concat(scene.FindComponents<PortalV2>()).ToList();
+        Assert.Equal(layout.Portals.Length + layout.PortalsV2.Length, portals.Count);
+        foreach (var portal in portals)
+        foreach (var field in portal.GetType().GetFields().Where(f => f.FieldType == typeof(Transform)))
         {
-            var p = ((Transform)field.GetValue(second)!).Position;
-            Assert.True(MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half, $"{field.Name} at {p} lies outside the yard");
+            var p = ((Transform)field.GetValue(portal)!).Position;
+            var inside = layout.Shape == ArenaShape.Round
+                ? new Vector2(p.X, p.Z).Length() < layout.Size.X / 2f
+                : MathF.Abs(p.X) < layout.Size.X / 2f && MathF.Abs(p.Z) < layout.Size.Y / 2f;
+            if (layout.Shape == ArenaShape.Cross) inside &= MathF.Abs(p.X) < layout.Size.X / 6f || MathF.Abs(p.Z) < layout.Size.Y / 6f;
+            Assert.True(inside, $"{portal.Name}.{field.Name} at {p} lies outside the arena");
         }
     }
 

@@ -38,6 +38,34 @@ public class HazardsTests
     }
 
     [Fact]
+    public void A_spinning_hammer_turns_right_round_over_its_gantry()
+    {
+        using var runner = new HeadlessRunner { FrameSeconds = 0.05f };
+        var hammer = SwingingHammer.Build(runner.Runtime.NewScene(), "Windmill", Vector3.Zero, period: 4f, spin: true);
+        var head = hammer.Transform.Find("Arm/Head")!;
+        runner.Step(1);
+        var low = head.Position.Y;
+        runner.StepSeconds(2f);
+        var high = head.Position.Y;
+        runner.StepSeconds(2f);
+
+        Assert.True(low < 3f && high > 19f, $"the head goes from {low} m up to {high} m");
+        Assert.Equal(low, head.Position.Y, 0);
+    }
+
+    [Fact]
+    public void A_faster_press_slams_down_sooner()
+    {
+        using var runner = new HeadlessRunner { FrameSeconds = 0.05f };
+        var scene = runner.Runtime.NewScene();
+        var normal = HydraulicPress.Build(scene, "Normal", Vector3.Zero).Transform.Find("Ram")!;
+        var fast = HydraulicPress.Build(scene, "Fast", new Vector3(0, 0, 20), speed: 2f).Transform.Find("Ram")!;
+        runner.StepSeconds(1.2f);
+
+        Assert.True(fast.Position.Y < 1.5f && normal.Position.Y > 6f, $"at 1.2 s the fast ram is at {fast.Position.Y} m, the normal one at {normal.Position.Y} m");
+    }
+
+    [Fact]
     public void The_crusher_walls_close_to_a_narrow_gap()
     {
         using var runner = new HeadlessRunner { FrameSeconds = 0.05f };

@@ -12,7 +12,7 @@ public class RampLevelTests
     public void The_first_car_at_full_throttle_flies_off_every_kicker_and_over_the_parked_cars()
     {
         using var runner = new HeadlessRunner();
-        new RampLevelBuilder().Build(runner.Runtime.NewScene("ramp"));
+        new CourseLevelBuilder(Levels.Courses.Kickers).Build(runner.Runtime.NewScene("ramp"));
         runner.Step(30);
         var car = Assert.Single(runner.Runtime.Scene.FindComponents<CarController>(), c => c.IsActiveAndEnabled && c.Tag == "Player");
 

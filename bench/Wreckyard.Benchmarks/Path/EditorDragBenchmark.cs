@@ -1,3 +1,4 @@
+using Wreckyard.Content;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Wreckyard.Content.Editing;
@@ -24,7 +25,7 @@ public class EditorDragBenchmark
     {
         runner = new HeadlessRunner();
         var scene = runner.Runtime.NewScene("ramp");
-        new RampLevelBuilder().Build(scene);
+        SceneCatalog.Find("ramp")!.Builder.Build(scene);
         editor = new PathEditor(scene, System.IO.Path.GetTempPath(), "scenes/ramp.scene.json");
         lip = editor.Selected!.bezier!.points[3];
         if (!editor.BeginDrag(3, new ViewRay(lip - Vector3.UnitX * 30f, Vector3.UnitX), Vector3.UnitX)) throw new InvalidOperationException("The drag did not start.");

@@ -8,14 +8,18 @@ namespace Wreckyard.Content.Hazards;
 /// <summary>Two walls that close in from both sides of the road and open again.</summary>
 public static class SideCrusher
 {
-    /// <summary>Seconds of one cycle.</summary>
+    /// <summary>Seconds of one cycle at the normal speed.</summary>
     public const float Cycle = 5f;
 
-    /// <summary>Adds a crusher whose road runs along its local Z.</summary>
-    public static SceneObject Build(Scene scene, string name, Vector3 position, float yawDegrees = 0, float roadWidth = 10f, float offset = 0)
+    /// <summary>
+    /// Adds a crusher whose road runs along its local Z; <paramref name="speed"/> runs its cycle faster
+    /// (2 = twice as often) and <paramref name="wallLength"/> is how far along the road its walls reach.
+    /// </summary>
+    public static SceneObject Build(Scene scene, string name, Vector3 position, float yawDegrees = 0, float roadWidth = 10f, float offset = 0,
+        float speed = 1f, float wallLength = 7f)
     {
         var root = Solids.Root(scene, name, position, yawDegrees);
-        const float wallThickness = 1.2f, wallHeight = 3.2f, wallLength = 7f, closedGap = 0.9f;
+        const float wallThickness = 1.2f, wallHeight = 3.2f, closedGap = 0.9f;
         var open = roadWidth / 2 + wallThickness / 2;
         var closed = closedGap / 2 + wallThickness / 2;
         foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
@@ -29,10 +33,10 @@ public static class SideCrusher
                 new Vector3(sign * (open + wallThickness / 2 + 0.9f), (wallHeight + 0.6f) / 2, 0));
             Loop(root, "Wall" + side, offset, smooth: true,
                 At(0f, new Vector3(sign * open, wallHeight / 2, 0)),
-                At(2.0f, new Vector3(sign * open, wallHeight / 2, 0)),
-                At(2.8f, new Vector3(sign * closed, wallHeight / 2, 0)),
-                At(3.4f, new Vector3(sign * closed, wallHeight / 2, 0)),
-                At(Cycle, new Vector3(sign * open, wallHeight / 2, 0)));
+                At(2.0f / speed, new Vector3(sign * open, wallHeight / 2, 0)),
+                At(2.8f / speed, new Vector3(sign * closed, wallHeight / 2, 0)),
+                At(3.4f / speed, new Vector3(sign * closed, wallHeight / 2, 0)),
+                At(Cycle / speed, new Vector3(sign * open, wallHeight / 2, 0)));
         }
         return root;
     }

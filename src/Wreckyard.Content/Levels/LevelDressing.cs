@@ -1,10 +1,12 @@
 using System.Numerics;
 using Wreckyard.Content.Kit;
+using Wreckyard.Content.Pieces;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Game.Crash;
+using Wreckyard.Game.Tools.Path;
 
 namespace Wreckyard.Content.Levels;
 
@@ -149,6 +151,49 @@ public static class LevelDressing
         var block = Solids.Box(scene, name, size, Stripes(MathF.Max(size.X, size.Z) / 2f), null, foot + new Vector3(0f, size.Y / 2f, 0f));
         block.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
         return block;
+    }
+
+    /// <summary>
+    /// A straight sloping slab whose top runs from <paramref name="from"/> to <paramref name="to"/>
+    /// (middle line of the driving surface), <paramref name="width"/> across: a ramp up to a deck, a hill
+    /// road. The low end's top meets the ground when <paramref name="from"/> is on it.
+    /// </summary>
+    public static SceneObject Slope(Scene scene, string name, Vector3 from, Vector3 to, float width, Material surface, float thickness = 0.5f)
+    {
+        var along = Vector3.Normalize(to - from);
+        var level = Vector3.Normalize(along with { Y = 0f });
+        var right = new Vector3(level.Z, 0f, -level.X);
+        var up = Vector3.Cross(along, right);
+        // A little longer than the span, so the top end tucks under whatever it climbs onto.
+        var slope = Solids.Box(scene, name, new Vector3(width, thickness, Vector3.Distance(from, to) + 0.3f), surface, null,
+            (from + to) / 2f - up * (thickness / 2f));
+        slope.Transform.LocalEulerAngles = new Vector3(-MathF.Asin(along.Y) * 180f / MathF.PI, MathF.Atan2(level.X, level.Z) * 180f / MathF.PI, 0f);
+        return slope;
+    }
+
+    /// <summary>
+    /// A path-built kicker ramp from <paramref name="start"/> heading <paramref name="headingDegrees"/>,
+    /// with a striped block filling the space under its lip as built.
+    /// </summary>
+    public static PathObject Kicker(Scene scene, string name, Vector3 start, int headingDegrees, float length, float lip, float angle, Material deck)
+    {
+        var kicker = LevelPieces.AddKickerRamp(scene, start, headingDegrees, deck, length, lip, angle);
+        kicker.Object.Name = name;
+        var built = kicker.GetComponent<MeshRenderer>()!.Bounds;
+        var heading = headingDegrees * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        // How far the built slab reaches along its heading: its farthest corner.
+        var reach = 0f;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point = new Vector3((corner & 1) == 0 ? built.Min.X : built.Max.X, 0f, (corner & 2) == 0 ? built.Min.Z : built.Max.Z);
+            reach = MathF.Max(reach, Vector3.Dot(point - start, along));
+        }
+        const float depth = 1.2f;
+        // Under the slab: its top is a slab's thickness and a little below the lip.
+        var height = built.Max.Y - LevelPieces.RoadThickness - 0.25f;
+        Block(scene, name + "Support", start with { Y = 0f } + along * (reach - depth / 2f - 0.3f), new Vector3(LevelPieces.RoadWidth - 0.2f, height, depth), headingDegrees);
+        return kicker;
     }
 
     private static Material Stripes(float repeats) =>

@@ -15,6 +15,7 @@ namespace Wreckyard.Content.Levels;
 public static class LevelHud
 {
     private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
     private static readonly Vector2 MenuButtonSize = new(210f, 84f);
 
     /// <summary>Adds the menu's canvas, the menu and the driving controls.</summary>
@@ -38,5 +39,22 @@ public static class LevelHud
 
         DrivingControlsUi.Build(scene);
         return (canvas, menu);
+    }
+
+    /// <summary>
+    /// Adds the title card under the top edge: the level's name large, its caption below, on a dark
+    /// band that lets the view show through. It shows when the level starts and fades out by itself.
+    /// </summary>
+    public static TitleCard AddTitleCard(Scene scene, Transform ui, string title, string caption)
+    {
+        var band = MenuWidgets.Panel(scene, "TitleCard", ui, new Color(0.04f, 0.05f, 0.08f, 0.72f), 24f);
+        MenuWidgets.Place(band.Object, TopCentre, TopCentre, new Vector2(0f, MenuWidgets.Margin + MenuButtonSize.Y + 24f), new Vector2(980f, 170f));
+        var name = MenuWidgets.ShadowedLabel(scene, "Title", band.Transform, title.ToUpperInvariant(), 76f, Color.White);
+        MenuWidgets.Place(name, TopCentre, TopCentre, new Vector2(0f, 14f), new Vector2(960f, 90f));
+        var line = MenuWidgets.Label(scene, "Caption", band.Transform, caption, 34f, MenuLook.Accent);
+        MenuWidgets.Place(line.Object, TopCentre, TopCentre, new Vector2(0f, 108f), new Vector2(960f, 46f));
+        var card = band.Object.AddComponent<TitleCard>();
+        card.Card = band.Object;
+        return card;
     }
 }

@@ -11,9 +11,15 @@ public sealed record LevelPlan(Vector2 MapSize, Vector3 Spawn, float SpawnYawDeg
     /// <summary>The map's centre on the ground.</summary>
     public Vector3 MapCentre { get; init; }
 
-    /// <summary>Grey, rainy light instead of the warm sun.</summary>
-    public bool Overcast { get; init; }
+    /// <summary>The light the level is played in.</summary>
+    public LevelSky Sky { get; init; }
 
     /// <summary>Concrete slabs instead of asphalt underfoot.</summary>
     public bool ConcreteGround { get; init; }
+
+    /// <summary>The level's name on its title card ("Quarry"); no card when empty.</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>The line under the name on the title card ("the walls close in").</summary>
+    public string Caption { get; init; } = "";
 }

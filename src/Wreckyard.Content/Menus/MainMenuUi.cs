@@ -66,14 +66,17 @@ public static class MainMenuUi
         return loader;
     }
 
-    // Each variant field takes its mode's variants from the scene table in order; a mode with fewer
-    // variants than fields so far starts over, so every field still leads to a real level.
+    // Each variant field takes its own level of its mode from the scene table, in table order; a mode
+    // must have exactly as many levels as the loader has fields for it, so no field repeats a level
+    // and no level is left unreachable.
     private static void SetLevels(Loader l)
     {
         int[] Variants(GameMode mode, int fields)
         {
             var levels = SceneCatalog.LevelsOf(mode);
-            return Enumerable.Range(0, fields).Select(i => levels[i % levels.Count].Index).ToArray();
+            if (levels.Count != fields)
+                throw new InvalidOperationException($"The loader has {fields} variant fields for {mode}, but the scene table has {levels.Count} levels of it.");
+            return levels.Select(level => level.Index).ToArray();
         }
         var d = Variants(GameMode.Demolition, 8);
         (l.demolution1, l.demolution2, l.demolution3, l.demolution4, l.demolution5, l.demolution6, l.demolution7, l.demolution8) = (d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7]);
