@@ -3,6 +3,7 @@ using Wreckyard.Content.Cars;
 using Wreckyard.Content.Hazards;
 using Wreckyard.Content.Kit;
 using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
@@ -47,8 +48,9 @@ public class CarCameraTests
                 Runner.Step();
                 var eye = Camera.Transform.Position;
                 Assert.False(Runner.Runtime.Physics.CheckSphere(eye, NearPlane), $"{what}, {Camera.View} view, frame {i}: the camera at {eye} is inside a collider");
-                foreach (var part in Car.Object.GetComponentsInChildren<MeshRenderer>())
-                    Assert.False(part.Bounds.Contains(eye), $"{what}, {Camera.View} view, frame {i}: the camera at {eye} is inside the car's {part.Object.Name}");
+                // Each part's own box, turned with it: the camera is not inside any piece of the car.
+                foreach (var part in Car.Object.GetComponentsInChildren<MeshFilter>())
+                    Assert.False(part.SharedMesh!.Bounds.Contains(part.Transform.InverseTransformPoint(eye)), $"{what}, {Camera.View} view, frame {i}: the camera at {eye} is inside the car's {part.Object.Name}");
             }
         }
 
@@ -68,6 +70,19 @@ public class CarCameraTests
         rig.RunWatched(6f, new CarInput(0f, 0f, 1f), "reversing into the wall");
         Assert.True(rig.Car.CrashCount > 0, "the car never reached the wall");
         Assert.True(rig.Camera.Transform.Position.Z > -13.5f, "the camera ended behind the wall");
+    }
+
+    [Fact]
+    public void SlidingSidewaysIntoAWallWithTheOrbitViewOnThatSideKeepsTheCameraOut()
+    {
+        using var rig = new Rig(1);
+        Solids.Box(rig.Scene, "Wall", new Vector3(1.6f, 6f, 30f), Palette.Concrete, null, new Vector3(12f, 3f, 0f), 2);
+        rig.Camera.View = CameraView.Orbit;
+        rig.Camera.OrbitStartYaw = -100f;
+        rig.RunWatched(0.5f, CarInput.None, "standing");
+        rig.Car.Body!.Velocity = new Vector3(14f, 0f, 0f);
+        rig.RunWatched(5f, new CarInput(0f, 0f, 0f, Handbrake: true), "sliding into the wall");
+        Assert.True(rig.Car.CrashCount > 0, "the car never reached the wall");
     }
 
     [Fact]

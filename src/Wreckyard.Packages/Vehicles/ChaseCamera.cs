@@ -24,6 +24,9 @@ public sealed class ChaseCamera : Behaviour
     private static readonly float[] Offsets = [0f, 15f, 30f, 45f, 60f, 90f, -8f, -16f, -24f];
     private const float HighestPitch = 85f, LowestPitch = -10f;
 
+    // Radius of the probe from a look point that is hemmed in: a little more than the near plane.
+    private const float ThinProbe = 0.12f;
+
     /// <summary>The car followed; when null the first car of the scene is taken.</summary>
     public CarController? Target;
 
@@ -93,6 +96,7 @@ public sealed class ChaseCamera : Behaviour
     private float idleSeconds;
     private float currentDistance;
     private float rise;
+    private float probeRadius;
     private bool placed;
     private int seenCrashes;
     private float shakeLeft, shakeAmplitude;
@@ -137,6 +141,8 @@ public sealed class ChaseCamera : Behaviour
         {
             heading = carHeading;
             currentDistance = Distance;
+            viewYaw = OrbitStartYaw;
+            viewPitch = OrbitStartPitch;
             seenCrashes = Target.CrashCount;
             placed = true;
         }
@@ -188,17 +194,39 @@ public sealed class ChaseCamera : Behaviour
         var car = Target!.Transform;
         var body = Target.Body;
         var keepOut = Bounds.FromMinMax(carBounds.Min - new Vector3(CameraRadius), carBounds.Max + new Vector3(CameraRadius));
+        // A sweep that starts touching something stops at once; where the look point itself is hemmed
+        // in (a ram on the roof) a thin probe finds the way out instead.
+        probeRadius = Runtime.Physics.CheckSphere(pivot, CameraRadius, BlockingLayers, body) ? ThinProbe : CameraRadius;
 
         // The line nearest the asked angle that clears the car before it meets anything: higher
-        // first (over the car), then lower (under a ram or a beam); the roomiest when none does.
+        // first (over the car), then lower (under a ram or a beam); a thin probe when the camera's
+        // whole sphere fits nowhere (a gap under a ram); the roomiest line when nothing clears.
         var needed = 0f;
         var best = float.NegativeInfinity;
-        foreach (var offset in Offsets)
+        var clear = false;
+        for (var pass = 0; pass < 2 && !clear; pass++)
         {
-            var p = Math.Clamp(pitch + offset, LowestPitch, HighestPitch);
-            var (exit, free) = Probe(pivot, Back(yaw, p), wanted, keepOut, car, body);
-            if (free >= exit + 0.05f) { needed = p - pitch; break; }
-            if (free - exit > best) { best = free - exit; needed = p - pitch; }
+            if (pass == 1)
+            {
+                if (probeRadius == ThinProbe) break;
+                probeRadius = ThinProbe;
+            }
+            foreach (var offset in Offsets)
+            {
+                var p = Math.Clamp(pitch + offset, LowestPitch, HighestPitch);
+                var (exit, free) = Probe(pivot, Back(yaw, p), wanted, keepOut, car, body);
+                if (free >= exit + 0.05f) { needed = p - pitch; clear = true; break; }
+                if (free - exit > best) { best = free - exit; needed = p - pitch; }
+            }
+        }
+        var physics = Runtime.Physics;
+        var held = Transform.Position;
+        if (!clear && !keepOut.Contains(car.InverseTransformPoint(held)) && !physics.CheckSphere(held, ThinProbe, BlockingLayers, body))
+        {
+            // Boxed in (a ram on the roof, a car in a slot): the last place is still clear, so it stays.
+            IsBlocked = true;
+            Transform.LookAt(pivot);
+            return;
         }
         // Eased back towards the asked angle, but at once to a clear line when the eased one is blocked.
         rise += (needed - rise) * Blend(ReturnSharpness, dt);
@@ -220,7 +248,6 @@ public sealed class ChaseCamera : Behaviour
         if (nearest <= room) currentDistance = MathF.Max(currentDistance, nearest);
 
         var position = pivot + back * currentDistance;
-        var physics = Runtime.Physics;
         var shaken = position + ShakeOffset;
         if (ShakeOffset != Vector3.Zero && !physics.CheckSphere(shaken, CameraRadius, BlockingLayers, body)) position = shaken;
         Transform.Position = position;
@@ -234,7 +261,7 @@ public sealed class ChaseCamera : Behaviour
     private (float Exit, float Free) Probe(Vector3 pivot, Vector3 direction, float wanted, Bounds keepOut, Transform car, Rigidbody? body)
     {
         var exit = ExitDistance(car.InverseTransformPoint(pivot), car.InverseTransformDirection(direction), keepOut);
-        Runtime.Physics.SphereCast(pivot, CameraRadius, direction, wanted, out var free, BlockingLayers, body);
+        Runtime.Physics.SphereCast(pivot, probeRadius, direction, wanted, out var free, BlockingLayers, body);
         return (exit, free);
     }
 
