@@ -2,6 +2,7 @@ using System.Numerics;
 using Wreckyard.Content.Cars;
 using Wreckyard.Content.Hazards;
 using Wreckyard.Content.Kit;
+using Wreckyard.Content.Levels;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
@@ -69,14 +70,15 @@ public class CarCameraTests
         rig.RunWatched(1f, CarInput.None, "standing");
         rig.RunWatched(6f, new CarInput(0f, 0f, 1f), "reversing into the wall");
         Assert.True(rig.Car.CrashCount > 0, "the car never reached the wall");
-        Assert.True(rig.Camera.Transform.Position.Z > -13.5f, "the camera ended behind the wall");
+        var eye = rig.Camera.Transform.Position;
+        Assert.True(eye.Z > -13.5f || eye.Y > 6f, $"the camera ended behind the wall, at {rig.Camera.Transform.Position}, the car at {rig.Car.Transform.Position}");
     }
 
     [Fact]
     public void SlidingSidewaysIntoAWallWithTheOrbitViewOnThatSideKeepsTheCameraOut()
     {
         using var rig = new Rig(1);
-        Solids.Box(rig.Scene, "Wall", new Vector3(1.6f, 6f, 30f), Palette.Concrete, null, new Vector3(12f, 3f, 0f), 2);
+        LevelDressing.Wall(rig.Scene, "Wall", new Vector3(12f, 0f, -10f), new Vector3(12f, 0f, 10f));
         rig.Camera.View = CameraView.Orbit;
         rig.Camera.OrbitStartYaw = -100f;
         rig.RunWatched(0.5f, CarInput.None, "standing");

@@ -24,6 +24,9 @@ public sealed class ChaseCamera : Behaviour
     private static readonly float[] Offsets = [0f, 15f, 30f, 45f, 60f, 90f, -8f, -16f, -24f];
     private const float HighestPitch = 85f, LowestPitch = -10f;
 
+    // Room beyond the car's bounds that makes a line good enough to stop looking, metres.
+    private const float ComfortableRoom = 2.5f;
+
     // Radius of the probe from a look point that is hemmed in: a little more than the near plane.
     private const float ThinProbe = 0.12f;
 
@@ -202,7 +205,6 @@ public sealed class ChaseCamera : Behaviour
         // first (over the car), then lower (under a ram or a beam); a thin probe when the camera's
         // whole sphere fits nowhere (a gap under a ram); the roomiest line when nothing clears.
         var needed = 0f;
-        var best = float.NegativeInfinity;
         var clear = false;
         for (var pass = 0; pass < 2 && !clear; pass++)
         {
@@ -211,13 +213,19 @@ public sealed class ChaseCamera : Behaviour
                 if (probeRadius == ThinProbe) break;
                 probeRadius = ThinProbe;
             }
+            float bestFit = float.NegativeInfinity, best = float.NegativeInfinity;
+            var fitNeeded = 0f;
             foreach (var offset in Offsets)
             {
                 var p = Math.Clamp(pitch + offset, LowestPitch, HighestPitch);
                 var (exit, free) = Probe(pivot, Back(yaw, p), wanted, keepOut, car, body);
-                if (free >= exit + 0.05f) { needed = p - pitch; clear = true; break; }
-                if (free - exit > best) { best = free - exit; needed = p - pitch; }
+                // Room for a view of the whole car, not just a line that squeezes out of it.
+                if (free >= MathF.Min(wanted, exit + ComfortableRoom)) { needed = p - pitch; clear = true; break; }
+                var margin = free - exit;
+                if (margin >= 0.05f && margin > bestFit) { bestFit = margin; fitNeeded = p - pitch; }
+                if (margin > best && bestFit == float.NegativeInfinity) { best = margin; needed = p - pitch; }
             }
+            if (!clear && bestFit > float.NegativeInfinity) { needed = fitNeeded; clear = true; }
         }
         var physics = Runtime.Physics;
         var held = Transform.Position;
