@@ -78,8 +78,8 @@ public static class LevelCars
         if (car.GetComponent<CarDamage>() is { } crumple) crumple.Enabled = false;
         RemoveEngineSound(car);
 
-        // The boxes the builder fits are swapped for the body's own shape, which a dent reshapes.
-        foreach (var box in car.GetComponents<BoxCollider>()) box.Enabled = false;
+        // The boxes and balls the builder fits are swapped for the body's own shape, which a dent reshapes.
+        foreach (var shape in car.GetComponents<Collider>()) shape.Enabled = false;
         foreach (var part in new[] { "Body", CarBuilder.CabinName })
             if (car.Transform.Find(part)?.Object is { } obj)
                 obj.AddComponent<MeshCollider>().SharedMesh = obj.GetComponent<MeshFilter>()!.SharedMesh;

@@ -196,6 +196,10 @@ public sealed class ChaseCamera : Behaviour
     {
         var car = Target!.Transform;
         var body = Target.Body;
+        // A car pressed into the ground (under a ram) takes its look point with it, and lines from
+        // inside the ground pass through it: the point comes up out of it first.
+        for (var lift = 0; lift < 20 && Runtime.Physics.CheckSphere(pivot, ThinProbe, BlockingLayers, body); lift++)
+            pivot += Vector3.UnitY * 0.1f;
         var keepOut = Bounds.FromMinMax(carBounds.Min - new Vector3(CameraRadius), carBounds.Max + new Vector3(CameraRadius));
         // A sweep that starts touching something stops at once; where the look point itself is hemmed
         // in (a ram on the roof) a thin probe finds the way out instead.
@@ -229,7 +233,7 @@ public sealed class ChaseCamera : Behaviour
         }
         var physics = Runtime.Physics;
         var held = Transform.Position;
-        if (!clear && !keepOut.Contains(car.InverseTransformPoint(held)) && !physics.CheckSphere(held, ThinProbe, BlockingLayers, body))
+        if (!clear && !carBounds.Contains(car.InverseTransformPoint(held)) && !physics.CheckSphere(held, ThinProbe, BlockingLayers, body))
         {
             // Boxed in (a ram on the roof, a car in a slot): the last place is still clear, so it stays.
             IsBlocked = true;
@@ -269,7 +273,11 @@ public sealed class ChaseCamera : Behaviour
     private (float Exit, float Free) Probe(Vector3 pivot, Vector3 direction, float wanted, Bounds keepOut, Transform car, Rigidbody? body)
     {
         var exit = ExitDistance(car.InverseTransformPoint(pivot), car.InverseTransformDirection(direction), keepOut);
-        Runtime.Physics.SphereCast(pivot, probeRadius, direction, wanted, out var free, BlockingLayers, body);
+        var physics = Runtime.Physics;
+        physics.SphereCast(pivot, probeRadius, direction, wanted, out var free, BlockingLayers, body);
+        // A sphere that starts touching a surface passes through it; the ray along its middle does not.
+        if (physics.Raycast(pivot, direction, wanted, out var hit, BlockingLayers, body))
+            free = MathF.Min(free, MathF.Max(0f, hit.Distance - probeRadius / MathF.Max(0.2f, MathF.Abs(Vector3.Dot(direction, hit.Normal)))));
         return (exit, free);
     }
 
@@ -305,10 +313,15 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Just above the body over the front axle, where the bonnet is in view and the cabin behind.</summary>
     private Vector3 BonnetPoint()
     {
+        var car = Target!.Transform;
         var front = carBounds.Max.Z * 0.5f;
-        foreach (var wheel in Target!.Wheels) front = MathF.Max(front, wheel.Anchor.Z);
-        var top = Target.Object.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y / 2f : carBounds.Max.Y * 0.7f;
-        return new Vector3(0f, top + 0.2f, front - 0.3f);
+        foreach (var wheel in Target.Wheels) front = MathF.Max(front, wheel.Anchor.Z);
+        var above = new Vector3(0f, carBounds.Max.Y + 0.05f, front - 0.3f);
+        // Down onto the car's own shape; a car without one gets a point at three quarters of its height.
+        var top = Runtime.Physics.Raycast(car.TransformPoint(above), -car.Up, carBounds.Size.Y + 0.1f, out var hit) && hit.Rigidbody == Target.Body
+            ? car.InverseTransformPoint(hit.Point).Y
+            : carBounds.Max.Y * 0.75f;
+        return above with { Y = top + 0.2f };
     }
 
     private void Measure(CarController car)
