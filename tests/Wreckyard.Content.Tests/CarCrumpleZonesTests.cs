@@ -90,4 +90,32 @@ public class CarCrumpleZonesTests
         Assert.True(drop > 0.1f, $"{CarRoster.All[index].Name}: the {top.Object.Name}'s crown came down only {drop:0.00} m");
         Assert.True(crown.All(i => after[i].Y <= before[i].Y + 0.01f), $"{CarRoster.All[index].Name}: part of the {top.Object.Name}'s crown went up");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Crusher_walls_closing_on_a_car_that_stays_between_them_cave_in_both_sides(int index)
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var ground = scene.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        SideCrusher.Build(scene, "Crusher", Vector3.Zero);
+        var car = CarRoster.Build(scene, index, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        car.GetComponent<CarController>()!.ControlledByPlayer = false;
+        var body = car.GetComponent<CarDamage>()!.MeshList.Select(f => f!).Single(f => f.Object.Name == "Body");
+        runner.Step();
+        var before = body.Mesh!.Vertices;
+
+        runner.StepSeconds(SideCrusher.Cycle);
+
+        var after = body.Mesh!.Vertices;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var flank = Enumerable.Range(0, before.Length).Where(i => before[i].X * side > 0.5f).ToList();
+            var deepest = flank.Max(i => (MathF.Abs(before[i].X) - MathF.Abs(after[i].X)));
+            Assert.True(deepest > 0.05f, $"{CarRoster.All[index].Name}: the {(side < 0 ? "left" : "right")} flank caved in only {deepest:0.00} m");
+        }
+    }
 }
