@@ -77,7 +77,8 @@ public class CrashTestSceneTests
             foreach (var i in MovedVertices(before[panel], now))
             {
                 carDent = MathF.Max(carDent, Vector3.Distance(before[panel][i], now[i]));
-                Assert.True(before[panel][i].Z > 0.5f, $"{panel.Object.Name} crumpled at {before[panel][i]}, away from the nose");
+                var onCar = car.Transform.InverseTransformPoint(panel.Transform.TransformPoint(before[panel][i]));
+                Assert.True(onCar.Z > 0.5f, $"{panel.Object.Name} crumpled at {onCar}, away from the nose");
             }
         }
         Assert.True(carDent > 0.05f && carDent <= CarCrumpleZones.MaxFold, $"the car's deepest fold is {carDent} m; contacts:\n{contacts}");

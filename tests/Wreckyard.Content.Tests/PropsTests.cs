@@ -107,11 +107,21 @@ public class PropsTests
         var volume = gate.GetComponent<BoxCollider>()!;
         Assert.True(volume.IsTrigger);
 
+        var flash = gate.GetComponent<PortalFlash>()!;
+        Assert.False(flash.GateBurst!.Enabled || flash.LandingBurst!.Enabled);
+
         runner.DeliverTriggerEnter(gate, cars[2].GetComponent<BoxCollider>()!);
 
         Assert.True(gate.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Contains(cars[2].Transform.Position, points);
         Assert.Equal(markers[0].Position, cars[2].Transform.Position);
+        // A burst of light at both ends of the jump, and a whoosh where the car comes out.
+        runner.Step();
+        Assert.True(flash.GateBurst.Enabled && flash.LandingBurst!.Enabled);
+        Assert.True(Vector3.Distance(flash.LandingBurst.Transform.Position, cars[2].Transform.Position) < 1.5f);
+        Assert.True(flash.LandingSound!.IsPlaying);
+        runner.StepSeconds(flash.Seconds + 0.1f);
+        Assert.False(flash.GateBurst.Enabled || flash.LandingBurst.Enabled);
         Assert.Equal(["1"], runner.LogSink.At(LogLevel.Info).Where(l => l == "1"));
     }
 

@@ -31,7 +31,7 @@ public class RampLevelTests
 
         Assert.True(car.Transform.Position.Z >= 215f, $"the car stalled at {car.Transform.Position}");
         // Each lip launches the car well above the lip's own height (1.4, 2.6 and 4.2 m).
-        Assert.True(highest[0] > 2f && highest[1] > 3.2f && highest[2] > 5f, $"peaks {string.Join(", ", highest)}");
+        Assert.True(highest[0] > 2f && highest[1] > 3.2f && highest[2] > 5f, $"peaks {string.Join(", ", highest)}, ended at {car.Transform.Position} facing {car.Transform.Forward}");
         Assert.True(overParkedCars > 2.2f, $"the car crossed the parked cars at {overParkedCars} m");
         Assert.Empty(runner.LogSink.At(LogLevel.Error));
     }

@@ -22,6 +22,9 @@ public static class CarBuilder
 {
     private const float Gravity = 9.81f;
 
+    /// <summary>How far the collider stands above the roof, metres.</summary>
+    private const float RoofClearance = 0.35f;
+
     /// <summary>Name of the greenhouse part, which gets a collider of its own.</summary>
     public const string CabinName = "Cabin";
 
@@ -50,7 +53,7 @@ public static class CarBuilder
             Tune(root.AddComponent<CarController>(), spec);
         }
         AddWheels(scene, root, spec, meshes.Wheels, physical: role == CarRole.Driven);
-        var lights = AddLights(scene, root, spec.Parts[0], meshes.Lens, meshes.LensSize);
+        var lights = AddLights(scene, root, meshes.Lamps);
         if (spec.SpareWheel) AddSpareWheel(scene, root, spec, spec.Parts[0], meshes.Spare!);
         switch (role)
         {
@@ -72,9 +75,7 @@ public static class CarBuilder
         public readonly List<(CarPart Part, Mesh Mesh)> Panels = new();
         public readonly WheelMeshSet Wheels;
         public readonly WheelMeshSet? Spare;
-        // A lamp lens as big as the wheels are: every car's lens is its own mesh (the lamps scale it back).
-        public readonly Mesh Lens;
-        public readonly float LensSize;
+        public readonly List<Lamp> Lamps;
 
         public CarMeshes(CarSpec spec)
         {
@@ -85,8 +86,7 @@ public static class CarBuilder
             foreach (var bumper in Bumpers(mainBody))
                 Panels.Add((bumper, LoftMesh.Build(bumper, 16, 32)));
             Wheels = new WheelMeshSet(spec.WheelRadius, spec.TyreWidth);
-            LensSize = spec.WheelRadius;
-            Lens = Primitives.Sphere(0.5f * LensSize, 16, 10);
+            Lamps = LampsFor(mainBody);
             if (spec.SpareWheel) Spare = new WheelMeshSet(spec.WheelRadius * 0.9f, spec.TyreWidth);
         }
     }
@@ -166,17 +166,80 @@ public static class CarBuilder
         }
     }
 
+    /// <summary>
+    /// The shape a hit meets first decides where the crash damage is centred, so it is built to meet
+    /// hits where a panel would give: the body's hull reaches furthest at the upper nose and tail
+    /// (its lower ends are cut back), a small flat block stands on the middle of the roof, and the
+    /// cabin has a box. The nose then folds in and down and the roof goes down, rather than the
+    /// panels being pushed out from a box's bottom edge.
+    /// </summary>
     private static void AddColliders(SceneObject root, CarSpec spec)
     {
-        // A box round the body and one round the cabin keep the shape close without a hull per dented mesh.
-        foreach (var part in spec.Parts.Where(p => p == spec.Parts[0] || p.Name == CabinName))
+        var body = spec.Parts[0];
+        float rear = body.Sections[0].Z, front = body.Sections[^1].Z;
+        var bottom = MathF.Max(body.Sections.Min(s => s.Bottom), spec.WheelRadius * 0.9f);
+        var top = body.Sections.Max(s => s.Top);
+        var halfWidth = body.Sections.Max(s => s.HalfWidth);
+        var end = Math.Clamp((top - bottom) * 0.4f, 0.15f, 0.3f);
+        var roofTop = spec.Parts.Max(p => p.Sections.Max(s => s.Top));
+        // Without a cabin the body is the roof: its hull stops under the roof's block.
+        var underBlock = spec.Parts.Any(p => p.Name == CabinName) ? 0f : 0.3f;
+        var roofZ = (rear + front) / 2f;
+        var roofHalfWidth = halfWidth;
+        if (spec.Parts.FirstOrDefault(p => p.Name == CabinName) is { } cabin)
         {
-            var bottom = part.Sections.Min(s => s.Bottom);
-            var top = part.Sections.Max(s => s.Top);
-            if (part == spec.Parts[0]) bottom = MathF.Max(bottom, spec.WheelRadius * 0.9f);
+            var cabinTop = cabin.Sections.Max(s => s.Top);
+            var cabinBottom = cabin.Sections.Min(s => s.Bottom);
+            var lowered = MathF.Max(cabinBottom + 0.1f, cabinTop - 0.3f);
+            Box(root, new Vector3(0f, (cabinBottom + lowered) / 2f, (cabin.Sections[0].Z + cabin.Sections[^1].Z) / 2f),
+                new Vector3(cabin.Sections.Max(s => s.HalfWidth) * 2f, lowered - cabinBottom, cabin.Sections[^1].Z - cabin.Sections[0].Z));
+            var crown = cabin.Sections.Where(s => s.Top >= cabinTop - 0.05f).ToList();
+            roofZ = (crown[0].Z + crown[^1].Z) / 2f;
+            roofHalfWidth = crown.Min(s => s.HalfWidth);
+        }
+        // A small flat block on the middle of the roof, standing clear of it by about what a ram comes
+        // down in a physics step: the hit is reported above the panel and pushes it down, and a ram
+        // pressing on a flat top pushes the car down level instead of tipping it over.
+        var block = MathF.Min(0.4f, roofHalfWidth);
+        var blockBottom = roofTop - 0.3f;
+        Box(root, new Vector3(0f, (blockBottom + roofTop + RoofClearance) / 2f, roofZ), new Vector3(block, roofTop + RoofClearance - blockBottom, block));
+        // The body last: a box whose lower ends are cut back and whose ends reach furthest at the
+        // upper nose and tail, so that is where a wall meets it first.
+        var noseHeight = EndHeight(front - end);
+        var tailHeight = EndHeight(rear + end);
+        var hull = new List<Vector3>();
+        foreach (var x in new[] { -(halfWidth - 0.06f), halfWidth - 0.06f })
+        {
+            var tip = MathF.CopySign(MathF.Max(0.1f, MathF.Abs(x) - 0.25f), x);
+            hull.AddRange([
+                new(x, bottom, rear + 0.45f), new(x, bottom, front - 0.45f),
+                new(x, top - underBlock, rear + 0.3f), new(x, top - underBlock, front - 0.3f),
+                new(tip, noseHeight, front), new(tip, tailHeight, rear),
+            ]);
+        }
+        // Round each side: bottom rear, bottom front, nose, top front, top rear, tail.
+        int[] ring = [0, 1, 4, 3, 2, 5];
+        var triangles = new List<int>();
+        for (var i = 0; i < ring.Length; i++)
+        {
+            int a = ring[i], b = ring[(i + 1) % ring.Length];
+            triangles.AddRange([a, b, b + 6, a, b + 6, a + 6]);
+            if (i is > 0 and < 5) triangles.AddRange([ring[0], ring[i + 1], ring[i], ring[0] + 6, ring[i] + 6, ring[i + 1] + 6]);
+        }
+        var shell = root.AddComponent<MeshCollider>();
+        shell.SharedMesh = new Mesh(spec.Name + " Shell") { Vertices = [.. hull], Triangles = [.. triangles] };
+
+        float EndHeight(float z)
+        {
+            var section = LoftMesh.Sample(body.Sections, z);
+            return section.Bottom + 0.72f * (section.Top - section.Bottom);
+        }
+
+        static void Box(SceneObject root, Vector3 centre, Vector3 size)
+        {
             var box = root.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, (bottom + top) / 2f, (part.Sections[0].Z + part.Sections[^1].Z) / 2f);
-            box.Size = new Vector3(part.Sections.Max(s => s.HalfWidth) * 2f, MathF.Max(0.1f, top - bottom), part.Sections[^1].Z - part.Sections[0].Z);
+            box.Center = centre with { X = 0f };
+            box.Size = size;
         }
     }
 
@@ -279,12 +342,37 @@ public static class CarBuilder
         }
     }
 
-    private static CarLights AddLights(Scene scene, SceneObject root, CarPart body, Mesh lens, float lensSize)
+    private static CarLights AddLights(Scene scene, SceneObject root, IReadOnlyList<Lamp> lamps)
     {
         var lights = scene.CreateObject("Lights", root.Transform);
-        var lamps = lights.AddComponent<CarLights>();
+        var control = lights.AddComponent<CarLights>();
         var heads = new List<MeshRenderer>();
         var tails = new List<MeshRenderer>();
+        foreach (var lamp in lamps)
+        {
+            var obj = scene.CreateObject(lamp.Name, lights.Transform);
+            obj.AddComponent<MeshFilter>().SharedMesh = lamp.Mesh;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Material = lamp.Material;
+            renderer.CastShadows = false;
+            (lamp.Head ? heads : tails).Add(renderer);
+        }
+        control.HeadLights = heads.ToArray();
+        control.TailLights = tails.ToArray();
+        return control;
+    }
+
+    /// <summary>One lamp of a car: its name, lens mesh, material and whether it is a head lamp (or its glow).</summary>
+    private sealed record Lamp(string Name, Mesh Mesh, Material Material, bool Head);
+
+    /// <summary>
+    /// A car's head lamps with their glows and its tail lamps. Each lens has its size and place in
+    /// its vertices, in the car's own space like a panel, so crash damage moves it with the panel
+    /// behind it (and every lamp of every car is a mesh of its own).
+    /// </summary>
+    private static List<Lamp> LampsFor(CarPart body)
+    {
+        var lamps = new List<Lamp>();
         foreach (var front in new[] { true, false })
         {
             var end = front ? body.Sections[^1].Z : body.Sections[0].Z;
@@ -292,35 +380,30 @@ public static class CarBuilder
             var section = LoftMesh.Sample(body.Sections, end - dir * 0.12f);
             var height = section.Top - section.Bottom;
             var y = section.Bottom + MathF.Min(height * (front ? 0.62f : 0.7f), front ? 0.45f : 0.55f);
-            var size = MathF.Min(1.3f, section.HalfWidth / 0.9f) / lensSize;
+            var size = MathF.Min(1.3f, section.HalfWidth / 0.9f);
             foreach (var side in new[] { -1f, 1f })
             {
                 var x = side * section.HalfWidth * (front ? 0.62f : 0.7f);
                 var z = SurfaceZ(body, end, dir, x, y);
-                var name = (front ? "HeadLamp" : "TailLamp") + (side < 0 ? " L" : " R");
-                var lamp = Lamp(scene, lights, name, lens, front ? CarPalette.HeadLamp : CarPalette.TailLamp,
-                    new Vector3(x, y, z), new Vector3(0.24f, 0.13f, 0.08f) * size);
-                (front ? heads : tails).Add(lamp);
+                var suffix = side < 0 ? " L" : " R";
+                lamps.Add(new Lamp((front ? "HeadLamp" : "TailLamp") + suffix, Lens(new Vector3(0.24f, 0.13f, 0.08f) * size, new Vector3(x, y, z)),
+                    front ? CarPalette.HeadLamp : CarPalette.TailLamp, front));
                 if (front)
-                    heads.Add(Lamp(scene, lights, "HeadGlow" + (side < 0 ? " L" : " R"), lens, CarPalette.HeadGlow,
-                        new Vector3(x, y, z + 0.03f), new Vector3(0.42f, 0.26f, 0.03f) * size));
+                    lamps.Add(new Lamp("HeadGlow" + suffix, Lens(new Vector3(0.42f, 0.26f, 0.03f) * size, new Vector3(x, y, z + 0.03f)), CarPalette.HeadGlow, true));
             }
         }
-        lamps.HeadLights = heads.ToArray();
-        lamps.TailLights = tails.ToArray();
         return lamps;
     }
 
-    private static MeshRenderer Lamp(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale)
+    private static Mesh Lens(Vector3 size, Vector3 at)
     {
-        var obj = scene.CreateObject(name, parent.Transform);
-        obj.Transform.LocalPosition = at;
-        obj.Transform.LocalScale = scale;
-        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = material;
-        renderer.CastShadows = false;
-        return renderer;
+        var lens = Primitives.Sphere(0.5f, 16, 10);
+        var vertices = lens.Vertices;
+        for (var i = 0; i < vertices.Length; i++) vertices[i] = vertices[i] * size + at;
+        lens.Vertices = vertices;
+        lens.RecalculateNormals();
+        lens.RecalculateBounds();
+        return lens;
     }
 
     /// <summary>Where the body's end surface is at a point of the cross-section, scanning in from the end.</summary>

@@ -105,10 +105,15 @@ public static class Courses
     /// <summary>A two-lane road with presses over alternate lanes, out of step, then two crushers across it.</summary>
     public static CourseLayout Staggered { get; } = new("Press run", "weave between the rams", 200f, 18f, (scene, c) =>
     {
+        // Each press spans one lane and reaches over the centre line, its inner pillar just past it:
+        // the centre runs under every ram (a run at about 75 km/h meets each one open, as they come
+        // down one after another), and the lane beside each press is free. The first is up, with its
+        // fall still to come, when a car flat out from the start gets there.
+        const float pressWidth = 11.6f, pressLane = 4.4f, firstOffset = 2f;
         for (var i = 0; i < 6; i++)
         {
-            var lane = i % 2 == 0 ? -4.5f : 4.5f;
-            HydraulicPress.Build(scene, "Press" + (i + 1), new Vector3(lane, 0f, 35f + i * 16f), 0f, 7.4f, i * HydraulicPress.Cycle / 6f);
+            var side = i % 2 == 0 ? 1f : -1f;
+            HydraulicPress.Build(scene, "Press" + (i + 1), new Vector3(side * pressLane, 0f, 35f + i * 16f), 0f, pressWidth, firstOffset + i * HydraulicPress.Cycle / 6f);
         }
         for (var i = 0; i < 2; i++)
             SideCrusher.Build(scene, "Crusher" + (i + 1), new Vector3(0f, 0f, 150f + i * 28f), 0f, c.RoadWidth, i * SideCrusher.Cycle / 2f);

@@ -45,15 +45,16 @@ public static class DemolitionArena
             LevelDressing.ParkedCar(scene, "ParkedCar" + (i + 1), i + 1, layout.ParkedCars[i].At, layout.ParkedCars[i].YawDegrees);
         for (var i = 0; i < layout.Decks.Length; i++) AddDeck(scene, "Deck" + (i + 1), layout.Decks[i]);
 
+        // The pitch and its goals stand before the portals' landing spots are picked, so the spots keep clear of them.
+        if (layout.Pitch != Vector2.Zero) FootballProps.AddPitch(scene, Vector3.Zero, layout.Pitch.X, layout.Pitch.Y);
         if (layout.Portals.Length + layout.PortalsV2.Length > 0)
         {
-            var destinations = PortalProps.AddDestinations(scene, Destinations(layout));
+            var destinations = PortalProps.AddDestinations(scene, Destinations(scene, layout));
             for (var i = 0; i < layout.Portals.Length; i++)
                 PortalProps.AddPortal(scene, "Portal" + (i + 1), layout.Portals[i].At, layout.Portals[i].YawDegrees, destinations, level.Cars);
             for (var i = 0; i < layout.PortalsV2.Length; i++)
                 PortalProps.AddPortalV2(scene, "PortalV2-" + (i + 1), layout.PortalsV2[i].At, layout.PortalsV2[i].YawDegrees, destinations, level.Cars);
         }
-        if (layout.Pitch != Vector2.Zero) FootballProps.AddPitch(scene, Vector3.Zero, layout.Pitch.X, layout.Pitch.Y);
         if (layout.Sign is { } sign) RotatingProps.AddTurningSign(scene, sign, new Color(0.9f, 0.2f, 0.1f));
         if (layout.Rain) RainProps.AddRain(scene, 900);
         return level;
@@ -151,24 +152,73 @@ public static class DemolitionArena
     }
 
     // Twenty landing spots spread over the floor, a little above the ground so a car drops onto its wheels.
-    private static Vector3[] Destinations(ArenaLayout layout)
+    /// <summary>Clear road a landing spot keeps ahead of it in each of the four ways a car can come out of a portal, metres.</summary>
+    public const float LandingRunOut = 18f;
+
+    // Half the width of that road: a car's width and some.
+    private const float LandingLane = 2.5f;
+
+    /// <summary>
+    /// Twenty landing spots, a little above the ground so a car drops onto its wheels. A car keeps its
+    /// heading and speed through a portal, and the portals face along the arena's axes, so each spot
+    /// keeps open road along both axes both ways: the arena's walls, pillars, barrels, parked cars and
+    /// decks are felt with rays, the portals (added after the spots) by their place. Where the arena
+    /// is too crowded for twenty spots with the whole run-out, the run-out shortens.
+    /// </summary>
+    private static Vector3[] Destinations(Scene scene, ArenaLayout layout)
     {
-        var points = new Vector3[PortalProps.DestinationCount];
-        float halfX = layout.Size.X / 2f, halfZ = layout.Size.Y / 2f;
-        for (var i = 0; i < points.Length; i++)
+        const float step = 3f;
+        float halfX = layout.Size.X / 2f - 4f, halfZ = layout.Size.Y / 2f - 4f;
+        var portals = layout.Portals.Concat(layout.PortalsV2).Select(p => p.At).ToArray();
+        var clear = new List<Vector3>();
+        foreach (var runOut in new[] { LandingRunOut, 15f, 12f, 8f })
         {
-            if (layout.Shape == ArenaShape.Cross)
-            {
-                // Along the two arms, alternately, from the middle outward.
-                var t = (i / 4 + 1) / 6f * (i % 2 == 0 ? 1f : -1f);
-                points[i] = (i / 2) % 2 == 0 ? new Vector3(t * halfX * 0.85f, 1.2f, 0f) : new Vector3(0f, 1.2f, t * halfZ * 0.85f);
-                continue;
-            }
-            var outer = i < 12;
-            var reach = outer ? 0.37f : (layout.Pitch != Vector2.Zero ? 0.08f : 0.25f);
-            var angle = outer ? i * MathF.Tau / 12f : (i - 12) * MathF.Tau / 8f + 0.3f;
-            points[i] = new Vector3(MathF.Cos(angle) * layout.Size.X * reach, 1.2f, MathF.Sin(angle) * layout.Size.Y * reach);
+            clear.Clear();
+            for (var x = -halfX; x <= halfX; x += step)
+                for (var z = -halfZ; z <= halfZ; z += step)
+                {
+                    var at = new Vector3(x, 1.2f, z);
+                    if (Inside(layout, at) && portals.All(p => LaneClear(at, p, PortalProps.RingRadius + 0.5f, runOut)) && RoadOpen(scene, at, runOut))
+                        clear.Add(at);
+                }
+            if (clear.Count >= PortalProps.DestinationCount) break;
         }
+        if (clear.Count == 0) throw new InvalidOperationException($"Arena '{layout.Title}' has no open landing spot.");
+        // Spread over the clear ones, in a fixed order so a bake is repeatable.
+        var points = new Vector3[PortalProps.DestinationCount];
+        for (var i = 0; i < points.Length; i++) points[i] = clear[i * clear.Count / points.Length % clear.Count];
         return points;
+    }
+
+    private static bool Inside(ArenaLayout layout, Vector3 at)
+    {
+        float halfX = layout.Size.X / 2f - 4f, halfZ = layout.Size.Y / 2f - 4f;
+        return layout.Shape switch
+        {
+            ArenaShape.Round => at.X * at.X + at.Z * at.Z < halfX * halfX,
+            ArenaShape.Cross => MathF.Abs(at.X) < layout.Size.X / 6f - 3f || MathF.Abs(at.Z) < layout.Size.Y / 6f - 3f,
+            _ => true,
+        } && !(layout.Pitch != Vector2.Zero && MathF.Abs(at.X) < layout.Pitch.X / 2f + 4f && MathF.Abs(at.Z) < layout.Pitch.Y / 2f + 4f);
+    }
+
+    // Rays at bumper and roof height, down the middle and either side of a car's lane, in all four ways.
+    private static bool RoadOpen(Scene scene, Vector3 at, float runOut)
+    {
+        foreach (var ahead in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var side = new Vector3(ahead.Z, 0f, -ahead.X);
+            foreach (var offset in new[] { -1.2f, 0f, 1.2f })
+                foreach (var height in new[] { 0.5f, 1.2f })
+                    if (scene.Runtime.Physics.Raycast(at with { Y = height } + side * offset, ahead, runOut, out _)) return false;
+        }
+        return true;
+    }
+
+    private static bool LaneClear(Vector3 at, Vector3 obstacle, float radius, float runOut)
+    {
+        var d = obstacle - at;
+        float along = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z)), across = MathF.Min(MathF.Abs(d.X), MathF.Abs(d.Z));
+        // Off both crossing roads, or beyond their ends.
+        return across > LandingLane + radius || along > runOut + radius;
     }
 }

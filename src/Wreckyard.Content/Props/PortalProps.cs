@@ -66,6 +66,8 @@ public static class PortalProps
         if (destinations.Count != DestinationCount)
             throw new ArgumentException($"A portal takes {DestinationCount} destinations, got {destinations.Count}.", nameof(destinations));
         var gate = AddGate(scene, name, foot, yawDegrees);
+        // Before the portal, so it sees where a car was before the portal throws it.
+        AddFlash(scene, gate);
         var portal = gate.AddComponent<T>();
         FieldWiring.Set(portal, "TeleportAudio", gate.GetComponent<AudioSource>());
         for (var i = 0; i < DestinationCount; i++) FieldWiring.Set(portal, MarkerField(i), destinations[i]);
@@ -105,6 +107,25 @@ public static class PortalProps
 
         Solids.Visual(scene, "Base", Primitives.Box(new Vector3(2.6f, 0.3f, 1.2f), 1), Palette.Steel, gate.Transform, new Vector3(0f, 0.15f, 0f));
         return gate;
+    }
+
+    /// <summary>Bursts of light in the gate and at the landing, and a whoosh at the landing, for each jump.</summary>
+    private static void AddFlash(Scene scene, SceneObject gate)
+    {
+        var burst = Primitives.Sphere(0.5f, 20, 12);
+        var light = new Material("PortalBurst", Color.White) { Lit = false, Emission = PropLook.PortalCyan };
+        var flash = gate.AddComponent<PortalFlash>();
+        flash.GateBurst = Solids.Visual(scene, "Burst", burst, light, gate.Transform, new Vector3(0f, RingHeight, 0f)).GetComponent<MeshRenderer>();
+        flash.GateBurst!.CastShadows = false;
+        var landing = Solids.Visual(scene, gate.Name + " Landing", burst, light, null, gate.Transform.Position);
+        flash.LandingBurst = landing.GetComponent<MeshRenderer>();
+        flash.LandingBurst!.CastShadows = false;
+        var whoosh = landing.AddComponent<AudioSource>();
+        whoosh.Clip = Synth.Whoosh(0.7f, 11);
+        whoosh.Spatial = true;
+        whoosh.Volume = 0.9f;
+        whoosh.MaxDistance = 120f;
+        flash.LandingSound = whoosh;
     }
 
     /// <summary>The field of destination i (from 0): tp1 … tp12, TP13 … TP16, tp17 … tp20.</summary>

@@ -3,6 +3,7 @@ using Wreckyard.Content.Cars;
 using Wreckyard.Content.Kit;
 using Wreckyard.Content.Levels;
 using Wreckyard.Content.Menus;
+using Wreckyard.Content.Props;
 using Wreckyard.Engine.Audio;
 using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Rendering;
@@ -77,6 +78,9 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
         var car = CarRoster.Build(scene, carIndex, Start, heading);
         car.Transform.SetParent(cars.Transform);
         var controller = car.GetComponent<CarController>()!;
+        // Driven off the yard, the car is put back beside its start.
+        BoundaryProps.AddMapBoundary(scene, Vector3.Zero, new Vector2(groundSize - 10f, groundSize - 10f),
+            Start + new Vector3(-5f, 0f, -4f), Start + new Vector3(5f, 0f, -4f), [car]);
         var run = scene.CreateObject("CrashTest").AddComponent<CrashTestRun>();
         run.Car = controller;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Content.Pieces;
+using Wreckyard.Content.Props;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
@@ -35,7 +36,10 @@ public sealed class PathsSceneBuilder : ISceneBuilder
         LevelPieces.AddCurvedRoad(scene, new Vector3(0f, 0f, -40f), turnDegrees: 90f);
         LevelPieces.AddBankedTurn(scene, new Vector3(50f, 0f, -40f), radius: 25f, turnDegrees: 180f);
 
-        DrivingRig.Add(scene, 2, CarStart, farClip: 600f);
+        var car = DrivingRig.Add(scene, 2, CarStart, farClip: 600f);
+        // The ground ends: a car that drives or jumps off it is put back at the start.
+        BoundaryProps.AddMapBoundary(scene, Vector3.Zero, new Vector2(GroundSize - 10f, GroundSize - 10f),
+            CarStart + new Vector3(-4f, 0f, 0f), CarStart + new Vector3(4f, 0f, 0f), [car.Object]);
 
         scene.CreateObject("Path gizmos").AddComponent<PathGizmoToggles>();
     }

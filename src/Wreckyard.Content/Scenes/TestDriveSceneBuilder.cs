@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Content.Kit;
+using Wreckyard.Content.Props;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Rendering;
@@ -34,7 +35,10 @@ public sealed class TestDriveSceneBuilder(int carIndex = 2) : ISceneBuilder
         Ramps(scene);
         Crates(scene);
 
-        DrivingRig.Add(scene, carIndex, Start);
+        var car = DrivingRig.Add(scene, carIndex, Start);
+        // Past the walls (a jump can clear them) the car is put back near the start.
+        BoundaryProps.AddMapBoundary(scene, Vector3.Zero, new Vector2(YardHalf * 2f + 16f, YardHalf * 2f + 16f),
+            Start + new Vector3(-4f, 0f, 0f), Start + new Vector3(4f, 0f, 0f), [car.Object]);
     }
 
     private static void Ground(Scene scene)

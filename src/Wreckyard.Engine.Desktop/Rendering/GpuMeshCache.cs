@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Mesh = Wreckyard.Engine.Meshes.Mesh;
 
@@ -8,6 +9,9 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <see cref="Mesh.Version"/> moves. Triangles are expanded into a plain vertex stream because
 /// Raylib draws indexed geometry with 16-bit indices only, and a dented car body may exceed that.
 /// A mesh whose size stays the same is rewritten in place, which is the path for deformation.
+/// A mesh that changes after its first upload is shaded from its current shape: crash damage
+/// moves vertices without recomputing the mesh's normals, and without this a dent shows only in
+/// the outline, lit as if the panel were still smooth.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -20,6 +24,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private float[] scratch = [];
+    private Vector3[] shapeNormals = [];
 
     /// <summary>How many meshes are on the GPU.</summary>
     public int Count => entries.Count;
@@ -68,10 +73,12 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>Writes the triangles of a mesh as separate vertices into <paramref name="into"/>; returns the float count.</summary>
-    internal static int Expand(Mesh mesh, ref float[] into)
+    internal static int Expand(Mesh mesh, ref float[] into) => Expand(mesh, mesh.NormalSpan, ref into);
+
+    /// <summary>The same with the normals given instead of the mesh's own.</summary>
+    internal static int Expand(Mesh mesh, ReadOnlySpan<Vector3> normals, ref float[] into)
     {
         var positions = mesh.VertexSpan;
-        var normals = mesh.NormalSpan;
         var uvs = mesh.UvSpan;
         var triangles = mesh.TriangleSpan;
         int floats = triangles.Length * FloatsPerVertex;
@@ -93,7 +100,14 @@ internal sealed class GpuMeshCache : IDisposable
 
     private unsafe void Upload(Mesh mesh, Entry entry)
     {
-        int floats = Expand(mesh, ref scratch);
+        int floats;
+        if (entry.VertexArray == 0) floats = Expand(mesh, ref scratch);
+        else
+        {
+            if (shapeNormals.Length < mesh.VertexCount) shapeNormals = new Vector3[mesh.VertexCount];
+            Mesh.ComputeNormals(mesh.VertexSpan, mesh.TriangleSpan, shapeNormals);
+            floats = Expand(mesh, shapeNormals.AsSpan(0, mesh.VertexCount), ref scratch);
+        }
         fixed (float* data = scratch)
         {
             if (entry.VertexArray != 0 && floats == entry.FloatCount)

@@ -200,29 +200,37 @@ public sealed class Mesh : Asset
     {
         // Reuse the array when possible: deforming meshes call this every frame.
         Vector3[] normals = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
-        Array.Clear(normals);
+        ComputeNormals(_vertices, _triangles, normals);
+        _normals = normals;
+        Version++;
+    }
 
-        ReadOnlySpan<int> triangles = _triangles;
+    /// <summary>
+    /// Writes the normals <see cref="RecalculateNormals"/> would give for these vertices and
+    /// triangles into <paramref name="normals"/> (one per vertex), leaving any mesh untouched.
+    /// </summary>
+    public static void ComputeNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)
+    {
+        if (normals.Length < vertices.Length)
+            throw new ArgumentException($"Needs room for {vertices.Length} normals, has {normals.Length}.", nameof(normals));
+        normals[..vertices.Length].Clear();
         for (int t = 0; t < triangles.Length; t += 3)
         {
             int ia = triangles[t], ib = triangles[t + 1], ic = triangles[t + 2];
-            Vector3 a = _vertices[ia];
+            Vector3 a = vertices[ia];
 
             // The cross product's length is twice the area, which is the weighting wanted.
-            Vector3 face = Vector3.Cross(_vertices[ib] - a, _vertices[ic] - a);
+            Vector3 face = Vector3.Cross(vertices[ib] - a, vertices[ic] - a);
             normals[ia] += face;
             normals[ib] += face;
             normals[ic] += face;
         }
 
-        for (int i = 0; i < normals.Length; i++)
+        for (int i = 0; i < vertices.Length; i++)
         {
             float length = normals[i].Length();
             normals[i] = length > 0f ? normals[i] / length : Vector3.Zero;
         }
-
-        _normals = normals;
-        Version++;
     }
 
     /// <summary>Sets <see cref="Bounds"/> to the smallest box around the vertices (zero when there are none).</summary>

@@ -182,6 +182,33 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
+    /// and reports how far its centre travels, up to <paramref name="maxDistance"/>, before it touches a
+    /// collider on the layers of <paramref name="layerMask"/>. Triggers, the colliders of <paramref name="ignore"/>
+    /// and shapes the sphere starts inside are skipped. True when something was touched.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance,
+        int layerMask = AllLayers, Rigidbody? ignore = null)
+    {
+        distance = 0f;
+        var length = direction.Length();
+        if (!JitterConvert.IsFinite(origin) || !float.IsFinite(length) || length < 1e-12f || !(maxDistance > 0f) || !(radius > 0f))
+            return false;
+        distance = maxDistance;
+        SyncStructure();
+        if (jitter is null) return false;
+        return queries.SweepSphere(jitter.DynamicTree, origin, radius, direction / length, maxDistance, layerMask, ignore?.Proxy, out distance);
+    }
+
+    /// <summary>True when a sphere overlaps a collider (triggers and the colliders of <paramref name="ignore"/> left aside).</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, Rigidbody? ignore = null)
+    {
+        if (!JitterConvert.IsFinite(center) || !(radius > 0f)) return false;
+        SyncStructure();
+        return jitter is not null && queries.OverlapSphere(jitter.DynamicTree, center, radius, layerMask, ignore?.Proxy);
+    }
+
+    /// <summary>
     /// Draws every simulated collider's outline (boxes, spheres as three circles, capsules, mesh
     /// edges up to a budget) and the normals of the current contacts.
     /// </summary>

@@ -13,6 +13,7 @@ internal sealed class WorldQueries
     private readonly DynamicTree.RayCastFilterPost rayResultFilter;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private readonly DynamicTree.SweepCastFilterPost sweepResultFilter;
+    private readonly DynamicTree.SweepCastFilterPre sphereFilter;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int rayMask;
     private BodyProxy? rayIgnore;
@@ -25,6 +26,7 @@ internal sealed class WorldQueries
         rayFilter = AcceptsRay;
         rayResultFilter = AcceptsRayResult;
         sweepFilter = IsObstacle;
+        sphereFilter = AcceptsRay;
         sweepResultFilter = static result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
     }
 
@@ -79,6 +81,48 @@ internal sealed class WorldQueries
             ? new SweepHit(lambda, -towardObstacle.ToV(), onCapsule.ToV() + direction * lambda, (proxy as RigidBodyShape)?.RigidBody?.Tag as BodyProxy)
             : new SweepHit(distance, Vector3.Zero, Vector3.Zero, null);
         return found;
+    }
+
+    /// <summary>
+    /// How far a sphere's centre travels along a unit direction before the sphere touches a solid
+    /// collider on the layers of <paramref name="layerMask"/>; the colliders of <paramref name="ignore"/>
+    /// and triggers are skipped, and so are shapes the sphere starts inside.
+    /// </summary>
+    public bool SweepSphere(DynamicTree tree, Vector3 center, float radius, Vector3 direction, float distance, int layerMask, BodyProxy? ignore, out float travelled)
+    {
+        rayMask = layerMask;
+        rayIgnore = ignore;
+        var position = center.ToJ();
+        var sweep = direction.ToJ();
+        var found = tree.SweepCastSphere(radius, position, sweep, distance, sphereFilter, sweepResultFilter, out _, out _, out _, out _, out var lambda);
+        rayIgnore = null;
+        travelled = found ? MathF.Max(0f, lambda) : distance;
+        return found;
+    }
+
+    /// <summary>True when a sphere overlaps a solid collider on the layers of <paramref name="layerMask"/>, other than those of <paramref name="ignore"/>.</summary>
+    public bool OverlapSphere(DynamicTree tree, Vector3 center, float radius, int layerMask, BodyProxy? ignore)
+    {
+        rayMask = layerMask;
+        rayIgnore = ignore;
+        var extent = new Vector3(radius);
+        candidates.Clear();
+        tree.Query(candidates, new JBoundingBox((center - extent).ToJ(), (center + extent).ToJ()));
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var position = center.ToJ();
+        var overlaps = false;
+        foreach (var candidate in candidates)
+        {
+            if (!AcceptsRay(candidate)) continue;
+            var shape = (RigidBodyShape)candidate;
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var at = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, at)) { overlaps = true; break; }
+        }
+        rayIgnore = null;
+        return overlaps;
     }
 
     /// <summary>

@@ -104,6 +104,12 @@ public sealed class CarController : Behaviour
     /// <summary>The key that puts the car back on its wheels.</summary>
     public Key ResetKey = Key.T;
 
+    /// <summary>Hold the brakes while the car stands and no pedal is pressed, so it does not roll away in gear.</summary>
+    public bool HoldAtRest = true;
+
+    /// <summary>Speed along the car below which it counts as standing for <see cref="HoldAtRest"/>, metres per second.</summary>
+    public float HoldBelowSpeed = 0.4f;
+
     /// <summary>Relative speed of a contact from which it counts as a crash, metres per second.</summary>
     public float CrashSpeed = 4f;
 
@@ -276,6 +282,8 @@ public sealed class CarController : Behaviour
         var gas = reverse ? input.Brake : input.Throttle;
         var brakePedal = reverse ? input.Throttle : input.Brake;
         IsBraking = brakePedal > 0.05f;
+        // Held at rest: with no pedal pressed a stopped car stands, in gear, on a slope too.
+        if (HoldAtRest && input.Throttle < 0.05f && input.Brake < 0.05f && MathF.Abs(forwardSpeed) < HoldBelowSpeed) brakePedal = 1f;
 
         IsBoosting = input.Boost && boostTank > 0f && !Gearbox.InNeutral && gas > 0.05f;
         boostTank = IsBoosting
@@ -293,7 +301,10 @@ public sealed class CarController : Behaviour
         var ratio = Gearbox.IsEngaged ? Gearbox.TotalRatio : Gearbox.IsShifting ? Gearbox.TotalRatioOf(Gearbox.TargetGearIndex) : 0f;
         float? coupledRpm = ratio != 0f ? MathF.Max(0f, drivenOmega * ratio * RadPerSecToRpm) : null;
         Engine.Update(gas, coupledRpm, reverse, dt);
-        var crank = Engine.DriveTorque * (IsBoosting ? BoostTorqueMultiplier : 1f) - Engine.BrakingTorque;
+        // Engine braking only where the wheels turn the engine faster than its idle: an idling engine
+        // slips its coupling and does not drag a standing car along.
+        var engineBrake = coupledRpm > Engine.IdleRpm ? Engine.BrakingTorque : 0f;
+        var crank = Engine.DriveTorque * (IsBoosting ? BoostTorqueMultiplier : 1f) - engineBrake;
         var wheelTorque = Gearbox.IsEngaged && driven > 0 ? crank * Gearbox.TotalRatio * DriveEfficiency / driven : 0f;
 
         var speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / MathF.Max(1f, HighSpeedSteerSpeed), 0f, 1f);
