@@ -202,7 +202,7 @@ public sealed class DesktopHost : IDisposable
         // The window's own keys read the devices, so they work under a modal overlay too.
         var input = rt.Overlays.DeviceInput;
         DebugViewKeys.Apply(rt);
-        if (input.GetKeyDown(Key.F12))
+        if (rt.Actions.WentDown(GameActions.Screenshot, input))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 

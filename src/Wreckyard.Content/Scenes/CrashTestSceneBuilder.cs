@@ -35,7 +35,7 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
     public const float WallMinImpulse = 1500f;
 
     /// <summary>The keys, as the caption shows them.</summary>
-    public const string Keys = "R  repair the car     L  launch again     SLOW-MO  half speed     Arrows  drive     T  upright";
+    public const string Keys = "R  repair the car     ENTER  launch again     SLOW-MO  half speed     Arrows  drive     T  upright";
 
     /// <inheritdoc />
     public void Build(Scene scene)

@@ -22,11 +22,17 @@ public sealed class RaylibInputSource : IInputSource
 
         foreach (var (key, raylibKey) in KeyMap.Pairs)
             if (Raylib.IsKeyDown(raylibKey)) into.SetKey(key, true);
+        // Raylib queues every key press; one let go before this poll would otherwise never be seen.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (!Raylib.IsKeyDown((KeyboardKey)pressed)) into.TapKey(KeyMap.FromRaylib((KeyboardKey)pressed));
 
         into.PointerPosition = Raylib.GetMousePosition();
         into.ScrollDelta = Raylib.GetMouseWheelMoveV();
         foreach (var (ours, raylibButton) in MouseButtons)
+        {
             if (Raylib.IsMouseButtonDown(raylibButton)) into.SetMouseButton(ours, true);
+            else if (Raylib.IsMouseButtonPressed(raylibButton)) into.TapMouseButton(ours);
+        }
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)

@@ -200,6 +200,8 @@ public sealed class OverlayLayer
         else if (wentDown && Gui.Covers(raw.PointerPosition)) mouseCaptured = true;
         if (mouseCaptured)
             foreach (var b in MouseButtons) filtered.SetMouseButton(b, false);
+        // A click shorter than a frame is over before it could be captured; over a panel it is the panel's.
+        if (wentDown && Gui.Covers(raw.PointerPosition)) filtered.ClearMouseTaps();
         if (Gui.Covers(raw.PointerPosition)) filtered.ScrollDelta = Vector2.Zero;
 
         if (raw.TouchCount == 0 && capturedTouches.Count == 0) return;

@@ -20,7 +20,7 @@ public static class DebugViewKeys
         ArgumentNullException.ThrowIfNull(runtime);
         // Device input: the views switch even while an overlay takes the keys from the scene.
         var input = runtime.Overlays.DeviceInput;
-        if (input.GetKeyDown(Gizmos)) runtime.Debug.ShowGizmos = !runtime.Debug.ShowGizmos;
-        if (input.GetKeyDown(Physics)) runtime.Physics.ShowDebug = !runtime.Physics.ShowDebug;
+        if (runtime.Actions.WentDown(GameActions.Gizmos, input)) runtime.Debug.ShowGizmos = !runtime.Debug.ShowGizmos;
+        if (runtime.Actions.WentDown(GameActions.PhysicsView, input)) runtime.Physics.ShowDebug = !runtime.Physics.ShowDebug;
     }
 }
