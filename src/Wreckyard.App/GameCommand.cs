@@ -1,4 +1,5 @@
 using Wreckyard.Content;
+using Wreckyard.Content.Menus;
 using Wreckyard.Engine.Desktop;
 using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Platform;
@@ -12,8 +13,9 @@ using Wreckyard.Packages.Consent;
 namespace Wreckyard.App;
 
 /// <summary>
-/// Runs the game: in a window, or headless with <c>--headless</c>. Logs to the console and to
-/// <c>wreckyard.log</c> beside the settings file.
+/// Runs the game: in a window, or headless with <c>--headless</c>. Logs everything to
+/// <c>wreckyard.log</c> beside the settings file, and warnings and errors to the console
+/// (everything with <c>--verbose</c>).
 /// </summary>
 public static class GameCommand
 {
@@ -59,7 +61,8 @@ public static class GameCommand
         var settingsPath = Path.GetFullPath(StoredSettings.ResolvePath(options.SettingsPath));
         var counter = new ErrorCounter();
         using var file = OpenLogFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName), stderr);
-        ILogSink[] sinks = file is null ? [new ConsoleLogSink(), counter] : [new ConsoleLogSink(), file, counter];
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        ILogSink[] sinks = file is null ? [console, counter] : [console, file, counter];
 
         int code = options.Headless
             ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
@@ -78,6 +81,7 @@ public static class GameCommand
         var runtime = runner.Runtime;
         registerScenes(runtime.SceneList, runtime.Log);
         ApplyServiceOptions(runtime, options);
+        GameOptions.Apply(runtime);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
         using var stop = StopOnInterrupt(runtime);
@@ -101,6 +105,9 @@ public static class GameCommand
         });
         registerScenes(runtime.SceneList, runtime.Log);
         ApplyServiceOptions(runtime, options);
+        GameOptions.Apply(runtime);
+        // The command line wins over the stored choice.
+        if (options.Fullscreen || options.Windowed is not null) runtime.Screen.Fullscreen = options.Fullscreen;
         log.Info($"Running scene {entry.Index} '{entry.Name}', seed {random.Seed}.");
         runtime.LoadScene(entry.Index);
 
