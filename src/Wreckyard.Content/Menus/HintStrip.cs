@@ -15,11 +15,14 @@ public sealed class HintStrip : MenuPanel
     public override bool IsModal => false;
 
     /// <summary>The hint with the player's current keys.</summary>
-    public static string Hint(ActionMap map) =>
-        $"{ControlNames.Of(map[GameActions.Throttle].Key)} {ControlNames.Of(map[GameActions.SteerLeft].Key)} {ControlNames.Of(map[GameActions.Brake].Key)} " +
-        $"{ControlNames.Of(map[GameActions.SteerRight].Key)} drive   {ControlNames.Of(map[GameActions.Handbrake].Key)} handbrake   " +
-        $"{ControlNames.Of(map[GameActions.Repair].Key)} repair   {ControlNames.Of(map[GameActions.Flip].Key)} flip   " +
-        $"{ControlNames.Of(map[GameActions.Camera].Key)} camera   {ControlNames.Of(map[GameActions.SlowMotion].Key)} slow motion   ESC pause";
+    public static string Hint(ActionMap map)
+    {
+        string K(string action) => ControlNames.Of(map[action].Key);
+        return string.Join("  ·  ",
+            $"{K(GameActions.Throttle)} {K(GameActions.SteerLeft)} {K(GameActions.Brake)} {K(GameActions.SteerRight)} drive",
+            $"{K(GameActions.Handbrake)} handbrake", $"{K(GameActions.Repair)} repair", $"{K(GameActions.Flip)} flip",
+            $"{K(GameActions.Camera)} camera", $"{K(GameActions.SlowMotion)} slow motion", $"{K(GameActions.Pause)} pause");
+    }
 
     /// <summary>Closes the strip and remembers that it was seen.</summary>
     public void Dismiss(EngineRuntime runtime)
