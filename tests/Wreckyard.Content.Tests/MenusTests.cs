@@ -208,6 +208,31 @@ public class MenusTests
         Assert.Equal(CarNameplate.SelectedCaption, Caption());
     }
 
+    [Fact]
+    public void Every_car_on_the_turntable_fits_the_showroom_and_small_cars_keep_their_size()
+    {
+        using var runner = Open("mainmenu");
+        var rt = runner.Runtime;
+        var cars = rt.Scene.FindComponents<CarLoader>().Single();
+        var framing = cars.GetComponent<ShowroomFraming>()!;
+        var scales = new List<float>();
+        for (var i = 0; i < cars.Cars.Count; i++)
+        {
+            var car = cars.Cars[cars.Index];
+            var bounds = car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.Bounds).ToList();
+            var top = bounds.Max(b => b.Max.Y) - framing.Transform.Position.Y;
+            var reach = bounds.SelectMany(b => new[] { b.Min, b.Max }).Max(p => new Vector2(p.X, p.Z).Length());
+            // World bounds are axis-aligned boxes around a turned car, so they may reach a little beyond its true corners.
+            Assert.True(top <= framing.MaxHeight + 0.05f, $"{car.Name} stands {top} m tall");
+            Assert.True(reach <= framing.MaxRadius * 1.45f, $"{car.Name} reaches {reach} m");
+            scales.Add(framing.Scale);
+            cars.ToggleRight();
+            runner.Step();
+        }
+        Assert.Equal(1f, scales[0]);
+        Assert.Contains(scales, s => s < 0.7f);
+    }
+
     public static TheoryData<int, int> Screens() => new() { { 640, 480 }, { 1280, 720 }, { 720, 1280 }, { 2560, 1080 } };
 
     [Theory]

@@ -77,7 +77,7 @@ public sealed class MainMenuLayout : Behaviour
         var modesTop = FlowFromBottom(Modes, ModeSize, Gap, h - Margin - 8f, w);
         var confirm = new Rect((w - 380f) / 2, modesTop - 2 * Margin - 88f, 380f, 88f);
         MenuWidgets.PlaceButton(Confirm, confirm);
-        Place(Nameplate, new Rect((w - 560f) / 2, confirm.Y - Margin - 60f, 560f, 60f));
+        Place(Nameplate, new Rect((w - 700f) / 2, confirm.Y - Margin - 60f, 700f, 60f));
 
         // The arrows flank the car, halfway between the header and the nameplate.
         var middle = (headerTop + 170f + confirm.Y - 60f) / 2;

@@ -32,6 +32,7 @@ public static class Showroom
         // Three-quarter view of the nose to start with; the platform turns it from there.
         selection.Transform.LocalEulerAngles = new Vector3(0f, 215f, 0f);
         var loader = selection.AddComponent<CarLoader>();
+        selection.AddComponent<ShowroomFraming>();
         LevelCars.AddShowCars(scene, selection.Transform);
 
         AddCameras(scene);
