@@ -266,7 +266,7 @@ public class FlowScenesTests
         Assert.All(selection.Cars, c => Assert.EndsWith("-shown", c.Prefab));
         Assert.Equal(platform.Position.Y + 0.25f, selection.Cars[1].Transform.Position.Y, 3);
         Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Rotation)) < 0.99999f, "the platform turns");
-        Assert.Equal($"{CarRoster.All[1].Name.ToUpperInvariant()}   2 / {CarRoster.All.Count}", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
+        Assert.Equal($"{CarRoster.All[1].Name.ToUpperInvariant()}   2 / {CarRoster.All.Count}   -   YOUR CAR", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
         Assert.Single(scene.FindComponents<Camera>(), c => c.Enabled);
 
         var loader = Assert.Single(scene.FindComponents<Loader>());
