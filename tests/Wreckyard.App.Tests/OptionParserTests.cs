@@ -14,6 +14,7 @@ public sealed class OptionParserTests
         { ["--reset-consent", "--ad-failure", "no-fill", "--consent-failure=update"],
             new AppOptions { ResetConsent = true, AdFailure = Packages.Ads.AdFailure.NoFill, ConsentFailure = Packages.Consent.ConsentFailure.Update } },
         { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
+        { ["--headless", "--verbose"], new AppOptions { Headless = true, Verbose = true } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
