@@ -6,7 +6,11 @@ using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Wreckyard.Engine.Desktop.Input;
 
-/// <summary>Reads the keyboard, mouse, touch screen and first gamepad from the open Raylib window.</summary>
+/// <summary>
+/// Reads the keyboard, mouse, touch screen and first gamepad from the open Raylib window. A key
+/// pressed and let go between two polls still counts (Raylib queues key presses); Raylib keeps no
+/// such record of mouse buttons, so a click that short is not seen here.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (MouseButton Ours, RlMouseButton Raylib)[] MouseButtons =
@@ -29,10 +33,7 @@ public sealed class RaylibInputSource : IInputSource
         into.PointerPosition = Raylib.GetMousePosition();
         into.ScrollDelta = Raylib.GetMouseWheelMoveV();
         foreach (var (ours, raylibButton) in MouseButtons)
-        {
             if (Raylib.IsMouseButtonDown(raylibButton)) into.SetMouseButton(ours, true);
-            else if (Raylib.IsMouseButtonPressed(raylibButton)) into.TapMouseButton(ours);
-        }
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
