@@ -74,6 +74,23 @@ public class MenusTests
         Assert.Empty(rt.Overlays.Panels);
     }
 
+    [Fact]
+    public void A_gamepads_start_button_pauses_and_resumes()
+    {
+        using var runner = Open("demolition");
+        var rt = runner.Runtime;
+        runner.Input.HoldGamepad(GamepadButton.Start);
+        runner.Step();
+        Assert.IsType<PausePanel>(rt.Overlays.Top);
+        runner.Input.ReleaseGamepad(GamepadButton.Start);
+        runner.Step();
+        Assert.True(rt.Time.IsPaused);
+        runner.Input.HoldGamepad(GamepadButton.Start);
+        runner.Step(2);
+        Assert.Empty(rt.Overlays.Panels);
+        Assert.False(rt.Time.IsPaused);
+    }
+
     [Theory]
     [InlineData(1, "demolition")] // restart
     [InlineData(4, "mainmenu")]   // main menu
