@@ -75,13 +75,27 @@ public sealed class MainMenuLayout : Behaviour
         Place(Tagline, new Rect((w - titleWidth) / 2, headerTop + 130f, titleWidth, 40f));
 
         var modesTop = FlowFromBottom(Modes, ModeSize, Gap, h - Margin - 8f, w);
-        var confirm = new Rect((w - 380f) / 2, modesTop - 2 * Margin - 88f, 380f, 88f);
+        Rect confirm, plate;
+        if (!fit.Portrait && modesTop < h - Margin - 8f - 2 * ModeSize.Y)
+        {
+            // A short landscape window wrapped the modes: the name and the select button share a row, to leave the car in view.
+            const float plateWidth = 620f;
+            var left = (w - plateWidth - Margin - 380f) / 2;
+            confirm = new Rect(left + plateWidth + Margin, modesTop - 2 * Margin - 88f, 380f, 88f);
+            plate = new Rect(left, confirm.Y + 14f, plateWidth, 60f);
+        }
+        else
+        {
+            confirm = new Rect((w - 380f) / 2, modesTop - 2 * Margin - 88f, 380f, 88f);
+            plate = new Rect((w - 700f) / 2, confirm.Y - Margin - 60f, 700f, 60f);
+        }
         MenuWidgets.PlaceButton(Confirm, confirm);
-        Place(Nameplate, new Rect((w - 700f) / 2, confirm.Y - Margin - 60f, 700f, 60f));
+        Place(Nameplate, plate);
 
         // The arrows flank the car, halfway between the header and the nameplate.
-        var middle = (headerTop + 170f + confirm.Y - 60f) / 2;
-        var reach = MathF.Min(560f, w / 2 - Margin - ArrowSize.X / 2);
+        var middle = (headerTop + 170f + plate.Y) / 2;
+        // Clear of the screen's edges, and on wide screens of the corner column too.
+        var reach = MathF.Min(560f, w / 2 - Margin - ArrowSize.X / 2 - (fit.Portrait ? 0f : CornerSize.X + Margin));
         MenuWidgets.PlaceButton(LeftArrow, new Rect(w / 2 - reach - ArrowSize.X / 2, middle - ArrowSize.Y / 2, ArrowSize.X, ArrowSize.Y));
         MenuWidgets.PlaceButton(RightArrow, new Rect(w / 2 + reach - ArrowSize.X / 2, middle - ArrowSize.Y / 2, ArrowSize.X, ArrowSize.Y));
     }

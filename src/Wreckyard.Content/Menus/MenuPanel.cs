@@ -31,9 +31,16 @@ public abstract class MenuPanel : OverlayPanel
     /// <summary>The buttons drawn in the last frame, in screen pixels.</summary>
     public IReadOnlyList<Rect> Buttons => buttons;
 
-    /// <summary>Screen pixels per layout pixel on a screen of this size: the shorter side counts as 1080, the longer as 1920, whichever is tighter.</summary>
-    public static float UnitFor(float width, float height) =>
-        MathF.Min(MathF.Max(width, height) / 1920f, MathF.Min(width, height) / 1080f);
+    /// <summary>
+    /// Screen pixels per layout pixel on a screen of this size: the shorter side counts as 1080, the
+    /// longer as 1920, whichever is tighter. Small windows get up to half again as much, at most 0.5,
+    /// so captions stay readable at 640 × 480; their layouts then have a 1280 × 720 area or more.
+    /// </summary>
+    public static float UnitFor(float width, float height)
+    {
+        var fit = MathF.Min(MathF.Max(width, height) / 1920f, MathF.Min(width, height) / 1080f);
+        return fit >= 0.5f ? fit : MathF.Min(0.5f, fit * 1.5f);
+    }
 
     /// <inheritdoc />
     protected sealed override void OnGui(EngineRuntime runtime, ImmediateGui gui, InputState input)
