@@ -94,13 +94,14 @@ public static class GameCommand
     private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
     {
         var log = new Log(sinks);
+        using var input = new RaylibInputSource();
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         var runtime = new EngineRuntime(new EngineServices
         {
             Log = log,
             Settings = new StoredSettings(settingsPath, log),
             Random = random,
-            Input = new RaylibInputSource(),
+            Input = input,
             Links = new DesktopLinkLauncher(),
         });
         registerScenes(runtime.SceneList, runtime.Log);

@@ -7,14 +7,24 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace Wreckyard.Engine.Desktop.Input;
 
 /// <summary>
-/// Reads the keyboard, mouse, touch screen and first gamepad from the open Raylib window. A key
-/// pressed and let go between two polls still counts (Raylib queues key presses); Raylib keeps no
-/// such record of mouse buttons, so a click that short is not seen here.
+/// Reads the keyboard, mouse, touch screen and first gamepad from the open Raylib window. A key or
+/// mouse button pressed and let go between two polls still counts as a tap: Raylib queues key
+/// presses, and on X displays a watch on the display's raw button events finds the clicks Raylib's
+/// polled state missed (a touchpad tap is one).
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
-    private static readonly (MouseButton Ours, RlMouseButton Raylib)[] MouseButtons =
-        [(MouseButton.Left, RlMouseButton.Left), (MouseButton.Right, RlMouseButton.Right), (MouseButton.Middle, RlMouseButton.Middle)];
+    private static readonly (MouseButton Ours, RlMouseButton Raylib, int XButton)[] MouseButtons =
+        [(MouseButton.Left, RlMouseButton.Left, 1), (MouseButton.Right, RlMouseButton.Right, 3), (MouseButton.Middle, RlMouseButton.Middle, 2)];
+
+    private readonly ShortClicks shortClicks = new();
+    private readonly bool[] held = new bool[4];
+    private readonly Action<int, bool> onButton;
+    private X11ButtonWatch? watch;
+    private bool watchTried;
+
+    /// <summary>A source over the window Raylib opens.</summary>
+    public RaylibInputSource() => onButton = OnButton;
 
     private static readonly GamepadAxis[] Axes = Enum.GetValues<GamepadAxis>();
 
@@ -32,8 +42,7 @@ public sealed class RaylibInputSource : IInputSource
 
         into.PointerPosition = Raylib.GetMousePosition();
         into.ScrollDelta = Raylib.GetMouseWheelMoveV();
-        foreach (var (ours, raylibButton) in MouseButtons)
-            if (Raylib.IsMouseButtonDown(raylibButton)) into.SetMouseButton(ours, true);
+        ReadMouseButtons(into);
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
@@ -46,5 +55,41 @@ public sealed class RaylibInputSource : IInputSource
             if (Raylib.IsGamepadButtonDown(pad, raylibButton)) into.SetGamepadButton(button, true);
         foreach (var axis in Axes)
             into.SetGamepadAxis(axis, GamepadMap.FromRaylib(axis, Raylib.GetGamepadAxisMovement(pad, GamepadMap.ToRaylib(axis))));
+    }
+
+    /// <summary>Closes the watch on the display's button events.</summary>
+    public void Dispose()
+    {
+        watch?.Dispose();
+        watch = null;
+    }
+
+    private void ReadMouseButtons(InputSnapshot into)
+    {
+        foreach (var (ours, raylibButton, x) in MouseButtons)
+        {
+            held[x] = Raylib.IsMouseButtonDown(raylibButton);
+            if (held[x]) into.SetMouseButton(ours, true);
+        }
+        if (!watchTried)
+        {
+            watchTried = true;
+            watch = X11ButtonWatch.TryOpen();
+        }
+        if (watch is null) return;
+        watch.Drain(onButton);
+        // Clicks elsewhere on the display are not ours.
+        var inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        foreach (var (button, _, x) in MouseButtons)
+        {
+            shortClicks.Polled(x, held[x]);
+            if (shortClicks.TakeMissed(x) && inWindow) into.TapMouseButton(button);
+        }
+    }
+
+    private void OnButton(int button, bool pressed)
+    {
+        if (pressed) shortClicks.Press(button);
+        else shortClicks.Release(button, button is >= 0 and < 4 && held[button]);
     }
 }
