@@ -58,14 +58,26 @@ public sealed class HelpPanel : MenuPanel
         var columns = portrait ? 1 : 2;
         var rows = (sections.Count + columns - 1) / columns;
         var cellWidth = (area.Width - (columns - 1) * 2 * M) / columns;
-        var cellHeight = area.Height / rows;
+        // Each row as tall as its longest section needs, roughly: lines plus wrapped paragraphs.
+        var weights = new float[rows];
         for (var i = 0; i < sections.Count; i++)
         {
-            var (heading, body) = sections[i];
-            var x = area.X + i % columns * (cellWidth + 2 * M);
-            var y = area.Y + i / columns * cellHeight;
-            Text(gui, new Rect(x, y, cellWidth, 44f * U), heading, 32f, color: Accent, bold: true);
-            Text(gui, new Rect(x, y + 48f * U, cellWidth, cellHeight - 52f * U), body, 22f, TextAnchor.UpperLeft, wrap: true);
+            var body = sections[i].Body;
+            weights[i / columns] = MathF.Max(weights[i / columns], 2f + body.Count(c => c == '\n') + body.Length / (columns == 1 ? 70f : 50f));
+        }
+        var total = weights.Sum();
+        var y = area.Y;
+        for (var row = 0; row < rows; row++)
+        {
+            var height = area.Height * weights[row] / total;
+            for (var i = row * columns; i < Math.Min(sections.Count, (row + 1) * columns); i++)
+            {
+                var (heading, body) = sections[i];
+                var x = area.X + i % columns * (cellWidth + 2 * M);
+                Text(gui, new Rect(x, y, cellWidth, 44f * U), heading, 32f, color: Accent, bold: true);
+                Text(gui, new Rect(x, y + 48f * U, cellWidth, height - 52f * U), body, columns == 1 ? 28f : 23f, TextAnchor.UpperLeft, wrap: true);
+            }
+            y += height;
         }
         var width = MathF.Min(360f * U, card.Width - 2 * M);
         var back = Button(gui, new Rect(card.X + (card.Width - width) / 2, card.YMax - M - buttonHeight, width, buttonHeight), "BACK", Accent);
