@@ -45,6 +45,9 @@ public sealed record AppOptions
     /// <summary>A failure the consent service produces, for demos and tests; none when null.</summary>
     public ConsentFailure? ConsentFailure { get; init; }
 
+    /// <summary>Show information lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -1,5 +1,6 @@
 using Wreckyard.Content;
 using Wreckyard.Content.Levels;
+using Wreckyard.Content.Menus;
 using Wreckyard.Engine.Desktop;
 using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Platform;
@@ -14,8 +15,9 @@ using Wreckyard.Packages.Consent;
 namespace Wreckyard.App;
 
 /// <summary>
-/// Runs the game: in a window, or headless with <c>--headless</c>. Logs to the console and to
-/// <c>wreckyard.log</c> beside the settings file.
+/// Runs the game: in a window, or headless with <c>--headless</c>. Logs everything to
+/// <c>wreckyard.log</c> beside the settings file, and warnings and errors to the console
+/// (everything with <c>--verbose</c>).
 /// </summary>
 public static class GameCommand
 {
@@ -62,7 +64,8 @@ public static class GameCommand
         var settingsPath = Path.GetFullPath(StoredSettings.ResolvePath(options.SettingsPath));
         var counter = new ErrorCounter();
         using var file = OpenLogFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName), stderr);
-        ILogSink[] sinks = file is null ? [new ConsoleLogSink(), counter] : [new ConsoleLogSink(), file, counter];
+        var console = new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        ILogSink[] sinks = file is null ? [console, counter] : [console, file, counter];
 
         int code = options.Headless
             ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
@@ -73,6 +76,7 @@ public static class GameCommand
                     registerScenes(runtime.SceneList, runtime.Log);
                     ApplyServiceOptions(runtime, options);
                     CarRecovery.Install(runtime);
+                    GameOptions.Apply(runtime);
                     runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}', seed {seed}.");
                     runtime.LoadScene(entry.Index);
                     return true;
@@ -92,6 +96,7 @@ public static class GameCommand
         registerScenes(runtime.SceneList, runtime.Log);
         ApplyServiceOptions(runtime, options);
         CarRecovery.Install(runtime);
+        GameOptions.Apply(runtime);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
         using var stop = StopOnInterrupt(runtime);
@@ -105,16 +110,19 @@ public static class GameCommand
     private static int RunWindowed(AppOptions options, string settingsPath, ILogSink[] sinks, Func<EngineRuntime, int, bool> open)
     {
         var log = new Log(sinks);
+        using var input = new RaylibInputSource();
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         var runtime = new EngineRuntime(new EngineServices
         {
             Log = log,
             Settings = new StoredSettings(settingsPath, log),
             Random = random,
-            Input = new RaylibInputSource(),
+            Input = input,
             Links = new DesktopLinkLauncher(),
         });
         if (!open(runtime, random.Seed)) return ExitCodes.Failure;
+        // The command line wins over the stored choice.
+        if (options.Fullscreen || options.Windowed is not null) runtime.Screen.Fullscreen = options.Fullscreen;
 
         var (width, height) = options.Windowed ?? (1280, 720);
         DesktopHost host;

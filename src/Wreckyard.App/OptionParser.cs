@@ -27,6 +27,8 @@ public static partial class OptionParser
                                timeout, ad-with-error or empty (none loads normally)
           --consent-failure KIND
                                make the consent service fail: update, no-form, load or show
+          --verbose            show every log line on the console, not only warnings and errors
+                               (the log file always keeps everything)
           --help               show this text
 
         Exit codes: 0 ok, 1 could not run, 2 bad command line, 3 errors logged in strict mode.
@@ -52,6 +54,7 @@ public static partial class OptionParser
         ["--reset-consent"] = false,
         ["--ad-failure"] = true,
         ["--consent-failure"] = true,
+        ["--verbose"] = false,
         ["--help"] = false,
     };
 
@@ -96,6 +99,7 @@ public static partial class OptionParser
                 "--settings" => options with { SettingsPath = value },
                 "--reset-consent" => options with { ResetConsent = true },
                 "--ad-failure" => Named(AdFailures.Parse(value), AdFailures.Names, value!, name, ref error) is { } ad ? options with { AdFailure = ad } : options,
+                "--verbose" => options with { Verbose = true },
                 "--consent-failure" => Named(ConsentFailures.Parse(value), ConsentFailures.Names, value!, name, ref error) is { } consent ? options with { ConsentFailure = consent } : options,
                 _ => options with { Help = true },
             };

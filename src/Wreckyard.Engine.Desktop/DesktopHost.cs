@@ -14,8 +14,9 @@ namespace Wreckyard.Engine.Desktop;
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
 /// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
-/// Keys: F12 saves a screenshot (a new file each press; the window library's own F12 captures are
-/// kept off); F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
+/// Keys (the defaults of the action map): F12 saves a screenshot (a new file each press; the window
+/// library's own F12 captures are kept off); F1 and F3 switch the gizmos and the physics view.
+/// Fullscreen follows <see cref="ScreenInfo.Fullscreen"/>. Raylib is global state, so there is one
 /// host per process at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -29,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     private readonly AudioOutput? audio;
     private readonly Action<EngineRuntime> draw;
     private bool cursorLocked;
+    private bool fullscreen;
+    private (int Width, int Height) windowedSize;
     private int appliedVSync = -1;
     private int appliedFrameRate = int.MinValue;
     private bool captureThisFrame;
@@ -58,6 +61,25 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         draw = Draw;
+    }
+
+    // The game asks for fullscreen through the screen info (the options screen); the window follows.
+    private void ApplyFullscreen()
+    {
+        if (runtime.Screen.Fullscreen == fullscreen) return;
+        fullscreen = runtime.Screen.Fullscreen;
+        if (fullscreen)
+        {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
+        }
     }
 
     /// <summary>True when the scene is drawn with shadows (the driver accepted the shadow map).</summary>
@@ -105,6 +127,7 @@ public sealed class DesktopHost : IDisposable
         runtime.RunFrame(seconds, draw);
         captureThisFrame = false;
         ApplyCursorLock();
+        ApplyFullscreen();
         if (!HasSound) runtime.Audio.Advance(runtime.Time.UnscaledDeltaTime);
         var frame = captured;
         captured = null;
@@ -159,12 +182,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         SetIcon();
-        if (options.Fullscreen)
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
+        windowedSize = (options.Width, options.Height);
+        if (options.Fullscreen) runtime.Screen.Fullscreen = true;
+        ApplyFullscreen();
     }
 
     private static unsafe void SetIcon()
@@ -205,7 +225,7 @@ public sealed class DesktopHost : IDisposable
         // The window's own keys read the devices, so they work under a modal overlay too.
         var input = rt.Overlays.DeviceInput;
         DebugViewKeys.Apply(rt);
-        if (input.GetKeyDown(Key.F12))
+        if (rt.Actions.WentDown(GameActions.Screenshot, input))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), replace: false);
     }
 

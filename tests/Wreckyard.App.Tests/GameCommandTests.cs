@@ -54,6 +54,31 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("--scene NAME|INDEX", stdout.ToString());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_and_only_verbose_runs_show_the_rest_while_the_log_file_keeps_everything(bool verbose)
+    {
+        var (output, error) = (Console.Out, Console.Error);
+        var console = new StringWriter();
+        var consoleErrors = new StringWriter();
+        Console.SetOut(console);
+        Console.SetError(consoleErrors);
+        try
+        {
+            string[] args = ["--headless", "--scene", "noisy", "--frames", "3", "--settings", SettingsPath];
+            Assert.Equal(ExitCodes.Success, Run(verbose ? [.. args, "--verbose"] : args));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+        Assert.Contains("[error] something is broken", consoleErrors.ToString());
+        Assert.Equal(verbose, console.ToString().Contains("[info] Running scene", StringComparison.Ordinal));
+        Assert.Contains("Running scene", File.ReadAllText(Path.Combine(folder, GameCommand.LogFileName)));
+    }
+
     [Fact]
     public void A_headless_run_takes_the_first_scene_runs_the_frames_then_the_quit_hooks_and_logs_beside_the_settings()
     {

@@ -15,6 +15,7 @@ public sealed class OptionParserTests
             new AppOptions { ResetConsent = true, AdFailure = Packages.Ads.AdFailure.NoFill, ConsentFailure = Packages.Consent.ConsentFailure.Update } },
         { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
         { ["--edit", "ramp", "--frames", "5"], new AppOptions { Edit = "ramp", Frames = 5 } },
+        { ["--headless", "--verbose"], new AppOptions { Headless = true, Verbose = true } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };

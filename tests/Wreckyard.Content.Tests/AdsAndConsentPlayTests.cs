@@ -1,3 +1,4 @@
+using Wreckyard.Content.Menus;
 using Wreckyard.Content.Levels;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Logging;
@@ -34,6 +35,8 @@ public class AdsAndConsentPlayTests
         using var runner = new HeadlessRunner(seed: 3);
         var rt = runner.Runtime;
         SceneCatalog.RegisterAll(rt);
+        // The first level's key hints are a panel of their own; this test counts adverts.
+        rt.Settings.SetInt(GameOptions.HintsSeenKey, 1);
         rt.LoadScene(SceneCatalog.MainMenuIndex);
         runner.StepSeconds(1f);
 
@@ -51,8 +54,8 @@ public class AdsAndConsentPlayTests
             ClickObject(runner, "RampButton");
             runner.Step(2);
             Assert.Contains(rt.Scene.Index, SceneCatalog.LevelsOf(Levels.GameMode.Ramp).Select(l => l.Index));
-            Assert.Empty(rt.Overlays.Panels); // never while driving
             runner.StepSeconds(0.5f);
+            Assert.Empty(rt.Overlays.Panels); // no advert while driving, and the loading screen is gone
             ClickObject(runner, "MainMenuButton");
             runner.StepSeconds(1.5f);
             Assert.Equal(SceneCatalog.MainMenuIndex, rt.Scene.Index);

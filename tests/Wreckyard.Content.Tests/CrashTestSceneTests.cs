@@ -93,7 +93,7 @@ public class CrashTestSceneTests
     }
 
     [Fact]
-    public void The_wreck_stands_filmed_close_up_until_the_player_steers_and_L_runs_the_test_again()
+    public void The_wreck_stands_filmed_close_up_until_the_player_steers_and_Enter_runs_the_test_again()
     {
         using var runner = new HeadlessRunner(seed: 4);
         var scene = runner.Runtime.NewScene("crashtest");
@@ -120,9 +120,9 @@ public class CrashTestSceneTests
         Assert.True(car.ControlledByPlayer, "steering does not hand the car to the player");
         Assert.Equal(run.WideShot!.Position, run.Camera.Position);
 
-        runner.Input.Hold(Key.L);
+        runner.Input.Hold(Key.Enter);
         runner.Step();
-        runner.Input.Release(Key.L);
+        runner.Input.Release(Key.Enter);
         runner.Step();
         Assert.True(Vector3.Distance(car.Transform.Position, CrashTestSceneBuilder.Start) < 0.5f, $"the car is at {car.Transform.Position}");
         Assert.True(car.CurrentSpeed < 1f);

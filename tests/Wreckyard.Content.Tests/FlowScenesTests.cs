@@ -276,7 +276,7 @@ public class FlowScenesTests
         Assert.All(selection.Cars, c => Assert.EndsWith("-shown", c.Prefab));
         Assert.Equal(platform.Position.Y + 0.25f, selection.Cars[1].Transform.Position.Y, 3);
         Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Rotation)) < 0.99999f, "the platform turns");
-        Assert.Equal($"{CarRoster.All[1].Name.ToUpperInvariant()}   2 / {CarRoster.All.Count}", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
+        Assert.Equal($"{CarRoster.All[1].Name.ToUpperInvariant()}   2 / {CarRoster.All.Count}   -   YOUR CAR", scene.Find("CarName")!.GetComponent<UiText>()!.Text);
         Assert.Single(scene.FindComponents<Camera>(), c => c.Enabled);
 
         var loader = Assert.Single(scene.FindComponents<Loader>());
@@ -287,23 +287,37 @@ public class FlowScenesTests
     }
 
     [Fact]
-    public void The_loading_bar_starts_part_full_and_fills_while_it_is_shown()
+    public void The_loading_bar_follows_the_load_through_the_scene_switch_and_goes_once_the_level_runs()
     {
         using var runner = Open("mainmenu");
-        var loader = Assert.Single(runner.Runtime.Scene.FindComponents<Loader>());
+        var rt = runner.Runtime;
+        var loader = Assert.Single(rt.Scene.FindComponents<Loader>());
         var progress = loader.LoadingBackground!.GetComponent<LoadingProgress>()!;
         Assert.False(loader.LoadingBackground.ActiveSelf);
 
-        loader.LoadingScreen();
-        var first = progress.Fraction;
-        runner.Step(10);
-        var later = progress.Fraction;
-        runner.Step(progress.FramesToFill);
+        loader.Demolution();
+        var panel = Assert.IsType<LoadingPanel>(rt.Overlays.Top);
+        Assert.Equal(LoadingPanel.Requested, progress.Fill!.AnchorMax.X, 3);
+        runner.Step(); // the level is made at the start of this frame
+        Assert.Equal(LoadingPanel.Made, panel.Fraction, 3);
+        Assert.Contains(panel.Caption, MainMenuUi.LoadingCaptions);
+        Assert.Equal(GameMode.Demolition, SceneCatalog.Find(rt.Scene.Name)!.Mode);
+        runner.Step(); // its start hooks ran in the frame before
+        Assert.Equal(1f, panel.Fraction);
+        runner.Step();
+        Assert.False(panel.IsOpen);
+    }
 
-        Assert.Equal(progress.StartFraction, first, 3);
-        Assert.InRange(later, first + 0.05f, 0.99f);
-        Assert.Equal(1f, progress.Fraction);
-        Assert.Equal(1f, progress.Fill!.AnchorMax.X);
-        Assert.Single(loader.LoadingText, t => t.ActiveSelf);
+    [Fact]
+    public void The_loading_panel_goes_when_no_load_follows()
+    {
+        using var runner = Open("mainmenu");
+        var rt = runner.Runtime;
+        var loader = Assert.Single(rt.Scene.FindComponents<Loader>());
+        loader.LoadingScreen();
+        var panel = Assert.IsType<LoadingPanel>(rt.Overlays.Top);
+        runner.Step(4);
+        Assert.False(panel.IsOpen);
+        Assert.Equal("mainmenu", rt.Scene.Name);
     }
 }

@@ -8,7 +8,7 @@ namespace Wreckyard.Content.Tests;
 public class PhysicsSceneTests
 {
     [Fact]
-    public void The_pile_falls_on_the_ramp_spills_onto_the_mesh_floor_and_Space_drops_it_again()
+    public void The_pile_falls_on_the_ramp_spills_onto_the_mesh_floor_and_Enter_drops_it_again()
     {
         using var runner = new HeadlessRunner();
         SceneCatalog.RegisterAll(runner.Runtime);
@@ -27,9 +27,9 @@ public class PhysicsSceneTests
         Assert.Contains(pile.Bodies, b => b.Transform.Position.Z < -2f && b.Transform.Position.Y < 1f);
         Assert.All(pile.Bodies, b => Assert.True(b.Transform.Position.Y < 6f, $"{b.Name} is still up at {b.Transform.Position}"));
 
-        runner.Input.Hold(Key.Space);
+        runner.Input.Hold(Key.Enter);
         runner.Step();
-        runner.Input.Release(Key.Space);
+        runner.Input.Release(Key.Enter);
         runner.Step();
         for (var i = 0; i < pile.Bodies.Count; i++)
             Assert.InRange(pile.Bodies[i].Transform.Position.Y, startHeights[i] - 0.2f, startHeights[i] + 0.01f);

@@ -171,7 +171,7 @@ public class PiecesTests
     }
 
     [Fact]
-    public void N_T_and_B_switch_the_ring_lines_of_every_path()
+    public void N_G_and_B_switch_the_ring_lines_of_every_path()
     {
         using var runner = new HeadlessRunner();
         runner.Runtime.NewScene("paths");
@@ -182,7 +182,7 @@ public class PiecesTests
         Assert.True(runner.Runtime.Debug.ShowGizmos);
         Assert.Empty(runner.Runtime.Debug.Lines);
 
-        runner.Input.Hold(Key.T);
+        runner.Input.Hold(Key.G);
         runner.Step();
         Assert.Equal(rings, runner.Runtime.Debug.Lines.Count);
         Assert.All(runner.Runtime.Debug.Lines, l => Assert.Equal(Color.Red, l.Color));
@@ -192,9 +192,9 @@ public class PiecesTests
         Assert.Equal(3 * rings, runner.Runtime.Debug.Lines.Count);
 
         // Held keys do not switch again; pressing T anew switches the tangents off.
-        runner.Input.Release(Key.T);
+        runner.Input.Release(Key.G);
         runner.Step();
-        runner.Input.Hold(Key.T);
+        runner.Input.Hold(Key.G);
         runner.Step();
         Assert.Equal(2 * rings, runner.Runtime.Debug.Lines.Count);
         Assert.DoesNotContain(runner.Runtime.Debug.Lines, l => l.Color == Color.Red);

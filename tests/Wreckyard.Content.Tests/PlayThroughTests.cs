@@ -117,7 +117,7 @@ public class PlayThroughTests
     }
 
     [Fact]
-    public void The_arrows_wrap_round_the_line_up_and_the_corner_buttons_open_their_links()
+    public void The_arrows_wrap_round_the_line_up_and_the_corner_buttons_open_their_links_and_the_controls()
     {
         using var runner = StartGame();
         var cars = Single<CarLoader>(runner);
@@ -128,8 +128,12 @@ public class PlayThroughTests
         Assert.Equal(0, cars.Index);
         Assert.Single(cars.Cars, c => c.ActiveSelf);
 
-        for (var i = 1; i <= MainMenuUi.Links.Count; i++) Click(runner, "Link" + i);
-        Assert.Equal(MainMenuUi.Links.Select(l => l.Url), runner.Links.Launched.Select(u => u.ToString()));
+        // HELP shows the controls screen; the other corner buttons open their links.
+        for (var i = 1; i <= MainMenuUi.Links.Count; i++)
+            if (MainMenuUi.Links[i - 1].Caption != "HELP") Click(runner, "Link" + i);
+        Assert.Equal(MainMenuUi.Links.Where(l => l.Caption != "HELP").Select(l => l.Url), runner.Links.Launched.Select(u => u.ToString()));
+        Click(runner, "HelpButton");
+        Assert.IsType<HelpPanel>(runner.Runtime.Overlays.Top);
         Assert.Equal(SceneCatalog.MainMenuIndex, runner.Runtime.Scene.Index);
     }
 }

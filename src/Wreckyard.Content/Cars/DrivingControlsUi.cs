@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Content.Menus;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Ui;
@@ -10,7 +11,8 @@ namespace Wreckyard.Content.Cars;
 /// <summary>
 /// The on-screen driving controls of a level: steering bottom left, pedals bottom right with boost
 /// and handbrake above them. Large rounded hold-down buttons with bold captions, laid out for
-/// 1920 × 1080 and scaled with the screen height, with margins of 2 % of it.
+/// 1920 × 1080 (1080 × 1920 on tall screens) and scaled to fit, with margins of 2 % of the height.
+/// They show once the screen is touched, or as the touch-buttons option says.
 /// </summary>
 public static class DrivingControlsUi
 {
@@ -22,8 +24,9 @@ public static class DrivingControlsUi
         var root = scene.CreateObject("Driving Controls");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920, 1080);
-        canvas.MatchWidthOrHeight = 1f;
         canvas.SortOrder = 10;
+        root.AddComponent<CanvasFit>();
+        root.AddComponent<TouchControlsVisibility>();
         var controls = root.AddComponent<MobileDrivingControls>();
 
         var steer = new Color(0.12f, 0.14f, 0.18f, 0.6f);

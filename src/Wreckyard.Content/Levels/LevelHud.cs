@@ -9,8 +9,9 @@ using Wreckyard.Game.Flow;
 namespace Wreckyard.Content.Levels;
 
 /// <summary>
-/// A level's interface: the in-level menu top right (slow motion, whose button shows its state by
-/// colour, and back to the main menu) and the on-screen driving controls in the bottom corners.
+/// A level's interface: the in-level menu top right (pause, slow motion, whose button shows its
+/// state by colour, and back to the main menu), its keys and the first-time hints, and the
+/// on-screen driving controls in the bottom corners.
 /// </summary>
 public static class LevelHud
 {
@@ -23,6 +24,9 @@ public static class LevelHud
     {
         var canvas = MenuWidgets.AddCanvas(scene, "LevelCanvas");
         var ui = canvas.Transform;
+        canvas.Object.AddComponent<CanvasFit>();
+        var layout = canvas.Object.AddComponent<LevelHudLayout>();
+        layout.ButtonSize = MenuButtonSize;
 
         var menuObject = scene.CreateObject("LevelMenu");
         var menu = menuObject.AddComponent<Menu>();
@@ -34,8 +38,13 @@ public static class LevelHud
         var slow = MenuWidgets.Button<UiButton>(scene, "SlowMotionButton", ui, TopRight, TopRight,
             new Vector2(-m - MenuButtonSize.X - m, m), MenuButtonSize, new Color(0f, 1f, 0f), "SLOW-MO", 34f, menuObject, nameof(Menu.SlowMotion));
         menu.Button = slow.Object;
-        MenuWidgets.Button<UiButton>(scene, "MainMenuButton", ui, TopRight, TopRight,
+        var main = MenuWidgets.Button<UiButton>(scene, "MainMenuButton", ui, TopRight, TopRight,
             new Vector2(-m, m), MenuButtonSize, new Color(0.2f, 0.24f, 0.32f), "MENU", 34f, menuObject, nameof(Menu.LoadMenu));
+        var keys = menuObject.AddComponent<LevelKeys>();
+        keys.Menu = menu;
+        var pause = MenuWidgets.Button<UiButton>(scene, "PauseButton", ui, TopRight, TopRight,
+            new Vector2(-3 * m - 2 * MenuButtonSize.X, m), MenuButtonSize, new Color(0.2f, 0.24f, 0.32f), "II", 40f, menuObject, nameof(LevelKeys.Pause));
+        layout.Buttons = [main.Object, slow.Object, pause.Object];
 
         DrivingControlsUi.Build(scene);
         return (canvas, menu);

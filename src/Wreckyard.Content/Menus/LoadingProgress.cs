@@ -4,47 +4,35 @@ using Wreckyard.Engine.Ui;
 namespace Wreckyard.Content.Menus;
 
 /// <summary>
-/// The loading screen's progress bar: while its object is shown, the fill grows from
-/// <see cref="StartFraction"/> to full over <see cref="FramesToFill"/> frames. It starts over
-/// each time the object is shown again. The fill's rectangle is anchored to the bar's left edge.
+/// The main menu's loading screen bar: the moment the screen shows, the bar stands at the share
+/// of a load just asked for, and a <see cref="LoadingPanel"/> takes over above it, following the
+/// load through the scene switch. The fill's rectangle is anchored to the bar's left edge.
 /// </summary>
 public sealed class LoadingProgress : Behaviour
 {
     /// <summary>The fill, a child of the bar's track whose right anchor is moved.</summary>
     public UiRect? Fill;
 
-    /// <summary>Share of the bar filled the moment the screen appears, so it never shows empty.</summary>
-    public float StartFraction = 0.12f;
-
-    /// <summary>Frames until the bar is full.</summary>
-    public int FramesToFill = 45;
-
-    private int framesShown;
-
-    /// <summary>The share of the bar filled now, 0 to 1.</summary>
-    public float Fraction { get; private set; }
-
-    /// <inheritdoc />
-    protected override void OnStart() => Show(0);
-
-    /// <inheritdoc />
-    protected override void OnUpdate() => Show(framesShown + 1);
+    /// <summary>The panel following the load, while it is open.</summary>
+    public LoadingPanel? Panel { get; private set; }
 
     /// <inheritdoc />
     protected override void OnActiveChanged(bool active)
     {
         base.OnActiveChanged(active);
-        // The scene load that follows the screen usually replaces it before another frame runs,
-        // so the bar is set the moment it appears rather than on the next update.
-        if (active) Show(0);
+        if (!active || !Object.IsLive()) return;
+        if (Fill is not null) Fill.AnchorMax = Fill.AnchorMax with { X = LoadingPanel.Requested };
+        if (Panel is { IsOpen: true }) return;
+        Panel = new LoadingPanel(Scene);
+        Runtime.Overlays.Open(Panel);
     }
 
-    private void Show(int frames)
+    /// <inheritdoc />
+    protected override void OnUpdate()
     {
-        framesShown = frames;
-        var progress = FramesToFill <= 0 ? 1f : Math.Min(1f, (float)frames / FramesToFill);
-        Fraction = StartFraction + (1f - StartFraction) * progress;
-        if (Fill is null) return;
-        Fill.AnchorMax = Fill.AnchorMax with { X = Fraction };
+        // The loader picks its caption just after it shows the screen; the panel shows the same one.
+        if (Panel is not { IsOpen: true } panel) return;
+        foreach (var text in Object.GetComponentsInChildren<UiText>())
+            if (text.Object.ActiveInHierarchy && text.Object.Name.StartsWith("LoadingText", StringComparison.Ordinal)) panel.Caption = text.Text;
     }
 }

@@ -10,9 +10,11 @@ namespace Wreckyard.Content.Menus;
 
 /// <summary>
 /// The main menu's interface: the title, arrows either side of the car and the confirm button, the
-/// seven mode buttons along the bottom, five small link buttons in the top right corner, and the
-/// loading screen over everything, hidden until a mode is chosen. Mode and link buttons call the
-/// <see cref="Loader"/>; the arrows and confirm call the <see cref="CarLoader"/>.
+/// seven mode buttons along the bottom, small link, help, options and quit buttons in the top right
+/// corner, and the loading screen over everything, hidden until a mode is chosen. Mode and link
+/// buttons call the <see cref="Loader"/>; the arrows and confirm call the <see cref="CarLoader"/>;
+/// help, options and quit open their screens through <see cref="MainMenuKeys"/>. A
+/// <see cref="MainMenuLayout"/> arranges it all for the window's shape.
 /// </summary>
 public static class MainMenuUi
 {
@@ -57,11 +59,16 @@ public static class MainMenuUi
         SetLevels(loader);
         SetLinks(loader);
 
-        var ui = MenuWidgets.AddCanvas(scene, "MenuCanvas").Transform;
-        AddTitle(scene, ui);
-        AddCarControls(scene, ui, cars);
-        AddModeButtons(scene, ui, loaderObject);
-        AddLinkButtons(scene, ui, loaderObject);
+        var canvas = MenuWidgets.AddCanvas(scene, "MenuCanvas");
+        var ui = canvas.Transform;
+        canvas.Object.AddComponent<CanvasFit>();
+        var layout = canvas.Object.AddComponent<MainMenuLayout>();
+        var screens = scene.CreateObject("MenuScreens");
+        screens.AddComponent<MainMenuKeys>();
+        AddTitle(scene, ui, layout);
+        AddCarControls(scene, ui, cars, layout);
+        layout.Modes = AddModeButtons(scene, ui, loaderObject);
+        layout.Corner = AddCornerButtons(scene, ui, loaderObject, screens);
         AddLoadingScreen(scene, loader);
         return loader;
     }
@@ -97,22 +104,24 @@ public static class MainMenuUi
     private static void SetLinks(Loader l) =>
         (l.myurl, l.url2, l.url3, l.url4, l.url5) = (Links[0].Url, Links[1].Url, Links[2].Url, Links[3].Url, Links[4].Url);
 
-    private static void AddTitle(Scene scene, Transform ui)
+    private static void AddTitle(Scene scene, Transform ui, MainMenuLayout layout)
     {
         var title = MenuWidgets.ShadowedLabel(scene, "Title", ui, "WRECKYARD", 112f, Color.White);
+        layout.Title = title;
         MenuWidgets.Place(title, TopCentre, TopCentre, new Vector2(0f, MenuWidgets.Margin), new Vector2(1000f, 130f));
         var tagline = MenuWidgets.Label(scene, "Tagline", ui, "PICK A CAR  -  PICK A WAY TO WRECK IT", 30f, MenuLook.Accent);
         MenuWidgets.Place(tagline.Object, TopCentre, TopCentre, new Vector2(0f, MenuWidgets.Margin + 130f), new Vector2(1000f, 40f));
+        layout.Tagline = tagline.Object;
     }
 
-    private static void AddCarControls(Scene scene, Transform ui, CarLoader cars)
+    private static void AddCarControls(Scene scene, Transform ui, CarLoader cars, MainMenuLayout layout)
     {
         var arrowSize = new Vector2(120f, 150f);
         var arrowPaint = new Color(0.12f, 0.14f, 0.19f, 0.9f);
-        MenuWidgets.Button<UiButton>(scene, "LeftArrow", ui, Centre, Centre, new Vector2(-560f, -80f), arrowSize, arrowPaint, "<", 96f,
-            cars.Object, nameof(CarLoader.ToggleLeft));
-        MenuWidgets.Button<UiButton>(scene, "RightArrow", ui, Centre, Centre, new Vector2(560f, -80f), arrowSize, arrowPaint, ">", 96f,
-            cars.Object, nameof(CarLoader.ToggleRight));
+        layout.LeftArrow = MenuWidgets.Button<UiButton>(scene, "LeftArrow", ui, Centre, Centre, new Vector2(-560f, -80f), arrowSize, arrowPaint, "<", 96f,
+            cars.Object, nameof(CarLoader.ToggleLeft)).Object;
+        layout.RightArrow = MenuWidgets.Button<UiButton>(scene, "RightArrow", ui, Centre, Centre, new Vector2(560f, -80f), arrowSize, arrowPaint, ">", 96f,
+            cars.Object, nameof(CarLoader.ToggleRight)).Object;
 
         var plate = MenuWidgets.Panel(scene, "Nameplate", ui, new Color(0.05f, 0.06f, 0.09f, 0.7f), 28f);
         MenuWidgets.Place(plate.Object, Centre, Centre, new Vector2(0f, 150f), new Vector2(560f, 60f));
@@ -120,13 +129,17 @@ public static class MainMenuUi
         var nameplate = plate.Object.AddComponent<CarNameplate>();
         nameplate.Cars = cars;
         nameplate.Label = name;
+        layout.Nameplate = plate.Object;
 
-        MenuWidgets.Button<UiButton>(scene, "ConfirmButton", ui, Centre, Centre, new Vector2(0f, 240f), new Vector2(380f, 88f),
-            new Color(0.13f, 0.72f, 0.32f), "SELECT CAR", 40f, cars.Object, nameof(CarLoader.Confirm));
+        var confirm = MenuWidgets.Button<UiButton>(scene, "ConfirmButton", ui, Centre, Centre, new Vector2(0f, 240f), new Vector2(380f, 88f),
+            new Color(0.13f, 0.72f, 0.32f), CarNameplate.SelectCaption, 40f, cars.Object, nameof(CarLoader.Confirm));
+        nameplate.ConfirmButton = confirm;
+        layout.Confirm = confirm.Object;
     }
 
-    private static void AddModeButtons(Scene scene, Transform ui, SceneObject loader)
+    private static SceneObject[] AddModeButtons(Scene scene, Transform ui, SceneObject loader)
     {
+        var buttons = new SceneObject[Modes.Count];
         var size = new Vector2(238f, 132f);
         const float gap = 18f;
         var row = Modes.Count * size.X + (Modes.Count - 1) * gap;
@@ -134,27 +147,35 @@ public static class MainMenuUi
         {
             var m = Modes[i];
             var x = -row / 2f + size.X / 2f + i * (size.X + gap);
-            MenuWidgets.Button<UiButton>(scene, m.Name, ui, BottomCentre, BottomCentre, new Vector2(x, -MenuWidgets.Margin - 8f), size, m.Paint,
-                m.Caption, 36f, loader, m.Operation, m.Subtitle);
+            buttons[i] = MenuWidgets.Button<UiButton>(scene, m.Name, ui, BottomCentre, BottomCentre, new Vector2(x, -MenuWidgets.Margin - 8f), size, m.Paint,
+                m.Caption, 36f, loader, m.Operation, m.Subtitle).Object;
         }
+        return buttons;
     }
 
-    private static void AddLinkButtons(Scene scene, Transform ui, SceneObject loader)
+    // The links, with HELP showing the controls screen rather than a web page, then options and quit.
+    private static SceneObject[] AddCornerButtons(Scene scene, Transform ui, SceneObject loader, SceneObject screens)
     {
+        var targets = new List<(string Name, string Caption, SceneObject Target, string Operation, Color Paint)>();
         string[] operations = [nameof(Loader.LoadURL), nameof(Loader.URLV2), nameof(Loader.URLV3), nameof(Loader.Urlv4), nameof(Loader.urlv5)];
-        var size = new Vector2(150f, 46f);
+        var plain = new Color(0.2f, 0.23f, 0.3f, 0.92f);
         for (var i = 0; i < Links.Count; i++)
-        {
-            MenuWidgets.Button<UiButton>(scene, "Link" + (i + 1), ui, TopRight, TopRight,
-                new Vector2(-MenuWidgets.Margin, MenuWidgets.Margin + i * (size.Y + 12f)), size, new Color(0.2f, 0.23f, 0.3f, 0.92f),
-                Links[i].Caption, 22f, loader, operations[i]);
-        }
+            targets.Add(Links[i].Caption == "HELP"
+                ? ("HelpButton", "HELP", screens, nameof(MainMenuKeys.ShowHelp), plain)
+                : ("Link" + (i + 1), Links[i].Caption, loader, operations[i], plain));
+        targets.Add(("OptionsButton", "OPTIONS", screens, nameof(MainMenuKeys.ShowOptions), plain));
+        targets.Add(("QuitButton", "QUIT", screens, nameof(MainMenuKeys.AskQuit), new Color(0.62f, 0.14f, 0.12f, 0.95f)));
+        var size = new Vector2(150f, 46f);
+        return targets.Select((t, i) => MenuWidgets.Button<UiButton>(scene, t.Name, ui, TopRight, TopRight,
+            new Vector2(-MenuWidgets.Margin, MenuWidgets.Margin + i * (size.Y + 12f)), size, t.Paint, t.Caption, 22f, t.Target, t.Operation).Object).ToArray();
     }
 
     private static void AddLoadingScreen(Scene scene, Loader loader)
     {
         // Its own canvas on top: while shown it covers the menu and takes every press.
-        var ui = MenuWidgets.AddCanvas(scene, "LoadingCanvas", 10).Transform;
+        var loadingCanvas = MenuWidgets.AddCanvas(scene, "LoadingCanvas", 10);
+        loadingCanvas.Object.AddComponent<CanvasFit>();
+        var ui = loadingCanvas.Transform;
         var backdrop = scene.CreateObject("LoadingBackground", ui);
         MenuWidgets.Stretch(backdrop);
         var image = backdrop.AddComponent<UiImage>();

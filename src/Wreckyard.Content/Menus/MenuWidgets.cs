@@ -43,6 +43,24 @@ public static class MenuWidgets
         return rect;
     }
 
+    /// <summary>Puts an object's rectangle at <paramref name="rect"/>, in reference pixels from its parent's top left.</summary>
+    public static UiRect PlaceAt(SceneObject obj, Rect rect) =>
+        Place(obj, Vector2.Zero, Vector2.Zero, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height));
+
+    /// <summary>Moves a button made by <see cref="Button{T}"/> to <paramref name="rect"/>, its drop shadow with it.</summary>
+    public static void PlaceButton(SceneObject? button, Rect rect)
+    {
+        if (button is null) return;
+        PlaceAt(button, rect);
+        var siblings = button.Transform.Parent?.Children;
+        if (siblings is null) return;
+        foreach (var sibling in siblings)
+            if (sibling.Object.Name == button.Name + "Shadow")
+                PlaceAt(sibling.Object, rect with { Y = rect.Y + ShadowDrop(rect.Height) });
+    }
+
+    private static float ShadowDrop(float height) => MathF.Max(4f, height * 0.06f);
+
     /// <summary>Makes an object's rectangle fill its parent's, less <paramref name="inset"/> on every side.</summary>
     public static UiRect Stretch(SceneObject obj, float inset = 0f)
     {
@@ -107,7 +125,7 @@ public static class MenuWidgets
         var radius = MathF.Min(size.X, size.Y) * 0.22f;
         // The shadow is a sibling drawn first, so it sits under the button and never takes the pointer.
         var shadow = Panel(scene, name + "Shadow", parent, new Color(0f, 0f, 0f, 0.35f), radius);
-        Place(shadow.Object, anchor, pivot, position + new Vector2(0f, MathF.Max(4f, size.Y * 0.06f)), size);
+        Place(shadow.Object, anchor, pivot, position + new Vector2(0f, ShadowDrop(size.Y)), size);
 
         var obj = scene.CreateObject(name, parent);
         Place(obj, anchor, pivot, position, size);

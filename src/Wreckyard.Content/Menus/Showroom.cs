@@ -32,6 +32,7 @@ public static class Showroom
         // Three-quarter view of the nose to start with; the platform turns it from there.
         selection.Transform.LocalEulerAngles = new Vector3(0f, 215f, 0f);
         var loader = selection.AddComponent<CarLoader>();
+        selection.AddComponent<ShowroomFraming>();
         LevelCars.AddShowCars(scene, selection.Transform);
 
         AddCameras(scene);
@@ -104,7 +105,8 @@ public static class Showroom
         // Narrower screens pull the camera back, wider ones bring it in; it never slides sideways.
         fit.ZoomFactor = new Vector3(0f, 0f, 2.5f);
 
-        var portrait = AddCamera(scene, "PortraitCamera", new Vector3(0f, 3.6f, -15f), new Vector3(0f, 0.9f, 0f), 52f);
+        // Close enough that the car fills a tall screen, far enough that the largest (framed to 2.8 m of the axis) still fits its width.
+        var portrait = AddCamera(scene, "PortraitCamera", new Vector3(0f, 3.1f, -12.2f), new Vector3(0f, 0.8f, 0f), 52f);
         portrait.Enabled = false;
         portrait.Object.GetComponent<AudioListener>()!.Enabled = false;
 

@@ -9,7 +9,7 @@ namespace Wreckyard.Content.Scenes;
 /// Runs the crash test: the car waits with the handbrake on, a moment after the scene starts it is
 /// sent forward at <see cref="LaunchSpeed"/> with the throttle held down, and when it hits something
 /// it stands with the handbrake on again, so the wreck stays put to be looked at. Steering or a pedal
-/// hands the car to the player; <see cref="Relaunch"/> puts it back where it started and runs the
+/// hands the car to the player; the again action (Enter) puts it back where it started and runs the
 /// test again. The camera films the run from <see cref="WideShot"/> and cuts to <see cref="CloseShot"/>
 /// when the car stands, to show the damage, and back when the player drives off.
 /// </summary>
@@ -23,9 +23,6 @@ public sealed class CrashTestRun : Behaviour
 
     /// <summary>Seconds of game time between the start (or a relaunch) and the launch, so the undamaged car can be seen.</summary>
     public float Delay = 2f;
-
-    /// <summary>The key that puts the car back and runs the test again.</summary>
-    public Key Relaunch = Key.L;
 
     /// <summary>The camera that films the test.</summary>
     public Transform? Camera;
@@ -62,8 +59,7 @@ public sealed class CrashTestRun : Behaviour
     protected override void OnUpdate()
     {
         var car = Car!;
-        var input = Runtime.Input;
-        if (input.GetKeyDown(Relaunch)) PutBack(car);
+        if (Runtime.Actions.WentDown(GameActions.Again)) PutBack(car);
         if (launchAt >= 0f && Runtime.Time.Time >= launchAt) Launch(car);
         // A crash ends the run; so does losing half the speed, for a hit too soft to count as a crash.
         if (running && (car.CrashCount > crashesBefore || car.ForwardSpeed < LaunchSpeed / 2f))
@@ -72,7 +68,7 @@ public sealed class CrashTestRun : Behaviour
             Film(CloseShot);
         }
         if (!running && launchAt < 0f && !car.ControlledByPlayer
-            && (input.GetAxisRaw(InputState.Horizontal) != 0f || input.GetAxisRaw(InputState.Vertical) != 0f))
+            && (Runtime.Input.GetAxisRaw(InputState.Horizontal) != 0f || Runtime.Input.GetAxisRaw(InputState.Vertical) != 0f))
         {
             car.ControlledByPlayer = true;
             Film(WideShot);

@@ -36,7 +36,7 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
     public const float WallMinImpulse = 1500f;
 
     /// <summary>The keys, as the caption shows them.</summary>
-    public const string Keys = "R  repair the car     L  launch again     SLOW-MO  half speed     Arrows  drive     T  upright";
+    public const string Keys = "R  repair the car     ENTER  launch again\nSLOW-MO  half speed     Arrows  drive\nT  upright     ESC  pause";
 
     /// <inheritdoc />
     public void Build(Scene scene)
@@ -86,8 +86,9 @@ public sealed class CrashTestSceneBuilder(int carIndex = 0) : ISceneBuilder
 
         AddCamera(scene, run);
         var (hud, _) = LevelHud.Add(scene);
-        var caption = MenuWidgets.ShadowedLabel(scene, "KeysCaption", hud.Transform, Keys, 30f, Color.White, TextAnchor.MiddleLeft);
-        MenuWidgets.Place(caption, Vector2.Zero, Vector2.Zero, new Vector2(MenuWidgets.Margin, MenuWidgets.Margin), new Vector2(1300f, 60f));
+        // Three short lines in the top left corner, clear of the in-level menu on wide and tall windows alike.
+        var caption = MenuWidgets.ShadowedLabel(scene, "KeysCaption", hud.Transform, Keys, 28f, Color.White, TextAnchor.UpperLeft);
+        MenuWidgets.Place(caption, Vector2.Zero, Vector2.Zero, new Vector2(MenuWidgets.Margin, MenuWidgets.Margin), new Vector2(760f, 130f));
     }
 
     private static void AddCamera(Scene scene, CrashTestRun run)

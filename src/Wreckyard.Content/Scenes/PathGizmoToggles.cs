@@ -29,11 +29,11 @@ public sealed class PathGizmoToggles : Behaviour
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        InputState input = Runtime.Input;
+        var actions = Runtime.Actions;
         bool changed = false;
-        if (input.GetKeyDown(Key.N)) changed = Flip(ref ShowNormals);
-        if (input.GetKeyDown(Key.T)) changed = Flip(ref ShowTangents);
-        if (input.GetKeyDown(Key.B)) changed = Flip(ref ShowBinormals);
+        if (actions.WentDown(GameActions.PathNormals)) changed = Flip(ref ShowNormals);
+        if (actions.WentDown(GameActions.PathTangents)) changed = Flip(ref ShowTangents);
+        if (actions.WentDown(GameActions.PathBinormals)) changed = Flip(ref ShowBinormals);
         if (changed) Apply();
     }
 

@@ -11,7 +11,7 @@ namespace Wreckyard.Content.Scenes;
 /// <summary>
 /// A showcase of the path-built level pieces on open ground: a kicker ramp, a half-pipe, a curved
 /// road and a banked turn, lit by a low sun, with a roster car lined up on the kicker to drive over
-/// them behind the chase camera. N, T and B switch the ring normals, tangents and binormals of the
+/// them behind the chase camera. N, G and B switch the ring normals, tangents and binormals of the
 /// paths on and off.
 /// </summary>
 public sealed class PathsSceneBuilder : ISceneBuilder

@@ -8,7 +8,7 @@ namespace Wreckyard.Content.Scenes;
 
 /// <summary>
 /// The physics scene's pile: remembers where every body started and drops them all again from
-/// there when Space goes down; shows the keys.
+/// there when the again key (Enter) goes down; shows the keys.
 /// </summary>
 public sealed class PhysicsPile : Behaviour
 {
@@ -27,7 +27,7 @@ public sealed class PhysicsPile : Behaviour
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Runtime.Input.GetKeyDown(Key.Space)) DropAgain();
+        if (Runtime.Actions.WentDown(GameActions.Again)) DropAgain();
     }
 
     /// <summary>Puts every body back at its start, at rest.</summary>
@@ -51,6 +51,6 @@ public sealed class PhysicsPile : Behaviour
         float unit = Runtime.Screen.Height / 1080f;
         float margin = Runtime.Screen.Height * 0.02f;
         var caption = new GuiStyle(gui.Skin.Label) { FontSize = (int)(30 * unit), Bold = true, WordWrap = false };
-        gui.Label(new Rect(margin, margin, 1200 * unit, 44 * unit), "Physics  ·  Space drops the pile again  ·  F3 collider outlines  ·  F12 screenshot", caption);
+        gui.Label(new Rect(margin, margin, 1200 * unit, 44 * unit), "Physics  ·  Enter drops the pile again  ·  F3 collider outlines  ·  F12 screenshot", caption);
     }
 }

@@ -18,13 +18,20 @@ internal static class CaptureKeyGuard
 
     private static bool held;
 
-    /// <summary>Whether F12 is really down this frame; call once a frame, after the library's poll.</summary>
-    public static bool ReadF12()
+    /// <summary>
+    /// Whether F12 is really down this frame; call once a frame, after the library's poll. Every
+    /// other key in the press queue goes to <paramref name="otherPresses"/> (cleared first).
+    /// </summary>
+    public static bool ReadF12(List<KeyboardKey> otherPresses)
     {
+        otherPresses.Clear();
         var pressed = false;
         // The press queue holds real presses only: the guard's own mark is cleared before each poll.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
             if (key == (int)KeyboardKey.F12) pressed = true;
+            else otherPresses.Add((KeyboardKey)key);
+        }
         // Marked down before the poll, F12 reads as up only when a real release came in.
         var downNow = Raylib.IsKeyDown(KeyboardKey.F12);
         var down = pressed || (held && downNow);

@@ -26,6 +26,14 @@ public static class KeyMap
         return KeyboardKey.Null;
     }
 
+    /// <summary>Our key for a Raylib key; <see cref="Key.None"/> for one we do not know.</summary>
+    public static Key FromRaylib(KeyboardKey key)
+    {
+        foreach (var (ours, theirs) in Pairs)
+            if (theirs == key) return ours;
+        return Key.None;
+    }
+
     private static (Key, KeyboardKey)[] Build() =>
         Enum.GetValues<Key>()
             .Where(k => k != Key.None)

@@ -21,8 +21,17 @@ public sealed class DesktopLinkLauncher : ILinkLauncher
     public static string SystemOpener =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
+    /// <summary>How long a launch waits for the opener to say it failed; a browser that takes longer to start counts as opened.</summary>
+    public static readonly TimeSpan FailureWait = TimeSpan.FromSeconds(1.5);
+
     /// <inheritdoc />
-    public void Launch(Uri link) => start(CreateStartInfo(link, SystemOpener))?.Dispose();
+    /// <exception cref="InvalidOperationException">The opener reported failure (no browser is set up), so the player can be shown the address.</exception>
+    public void Launch(Uri link)
+    {
+        using var process = start(CreateStartInfo(link, SystemOpener));
+        if (process is not null && process.WaitForExit(FailureWait) && process.ExitCode != 0)
+            throw new InvalidOperationException($"{SystemOpener} found no program for the link (exit code {process.ExitCode})");
+    }
 
     /// <summary>How <paramref name="opener"/> is started for a link: no shell, the link as its single argument.</summary>
     /// <exception cref="ArgumentException">The link is not an absolute http or https link.</exception>

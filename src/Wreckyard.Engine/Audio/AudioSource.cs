@@ -36,6 +36,9 @@ public sealed class AudioSource : Scenes.Component
     public bool FollowsTimeScale = true;
 
     private Voice? voice;
+
+    /// <summary>The volume control the source follows besides the master volume; the engine-sound components set <see cref="AudioGroup.Engine"/>.</summary>
+    public AudioGroup Group { get; set; }
     private IAudioGenerator? generator;
 
     /// <summary>The clip to play. Changing it stops the current sound.</summary>
@@ -135,7 +138,7 @@ public sealed class AudioSource : Scenes.Component
     private void Apply(Voice v, float gain, float pan)
     {
         v.Loop = Loop;
-        v.Volume = Math.Clamp(Volume, 0f, 1f);
+        v.Volume = Math.Clamp(Volume, 0f, 1f) * Runtime.Audio.VolumeOf(Group);
         v.Pitch = MathF.Max(0.01f, float.IsFinite(Pitch) ? Pitch : 1f);
         v.FollowsTimeScale = FollowsTimeScale;
         v.SpatialGain = gain;

@@ -42,6 +42,25 @@ public sealed class Mixer
         set => masterVolume = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value)) : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume of the sounds of <see cref="AudioGroup.Engine"/>, 0..1 (clamped); sources apply it each frame.</summary>
+    public float EngineVolume
+    {
+        get => engineVolume;
+        set => engineVolume = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value)) : Math.Clamp(value, 0f, 1f);
+    }
+    private float engineVolume = 1f;
+
+    /// <summary>Volume of the sounds of <see cref="AudioGroup.Effects"/>, 0..1 (clamped); sources apply it each frame.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value)) : Math.Clamp(value, 0f, 1f);
+    }
+    private float effectsVolume = 1f;
+
+    /// <summary>The volume of a group.</summary>
+    public float VolumeOf(AudioGroup group) => group == AudioGroup.Engine ? engineVolume : effectsVolume;
+
     /// <summary>
     /// Rate multiplier for voices with <see cref="Voice.FollowsTimeScale"/>; the engine sets it to the
     /// game's time scale. At 0 those voices freeze. Must be ≥ 0.

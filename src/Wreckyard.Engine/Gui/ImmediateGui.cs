@@ -18,6 +18,8 @@ public sealed class ImmediateGui
     private readonly List<ButtonRecord> buttons = new();
     private readonly List<(int Pointer, int Control)> active = new();
     private readonly List<int> topButtons = new();
+    // Buttons pressed and let go within one frame: they report the click in the next frame, once it is known which button was on top.
+    private readonly List<int> tappedLastFrame = new();
     private List<Rect> covered = new();
     private List<Rect> coveredLastFrame = new();
     private GuiDrawList? overlay;
@@ -45,6 +47,7 @@ public sealed class ImmediateGui
         if (!Inert)
             foreach (var p in pointers)
                 if (p.Up && ActiveControlOf(p.Id) == id && rect.Contains(p.Position)) clicked = true;
+        if (!Inert && tappedLastFrame.Contains(id)) clicked = true;
         // The background's look depends on controls drawn later, so it is settled at the end of the frame.
         buttons.Add(new ButtonRecord(rect, Depth, recorded.Count, s, Inert));
         covered.Add(rect);
@@ -147,11 +150,13 @@ public sealed class ImmediateGui
     private void SettleButtons()
     {
         topButtons.Clear();
+        tappedLastFrame.Clear();
         foreach (var p in pointers)
         {
             var top = TopButtonAt(p.Position);
             topButtons.Add(top);
             if (!p.Down) continue;
+            if (p.Up && !p.Held && top >= 0) tappedLastFrame.Add(top);
             ForgetActive(p.Id);
             if (top >= 0) active.Add((p.Id, top));
         }

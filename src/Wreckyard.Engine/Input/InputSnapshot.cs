@@ -15,6 +15,8 @@ public sealed class InputSnapshot
 
     private readonly bool[] keys = new bool[KeySlots];
     private readonly bool[] mouseButtons = new bool[MouseButtonSlots];
+    private readonly bool[] keyTaps = new bool[KeySlots];
+    private readonly bool[] mouseTaps = new bool[MouseButtonSlots];
     private readonly bool[] gamepadButtons = new bool[GamepadButtonSlots];
     private readonly float[] gamepadAxes = new float[GamepadAxisSlots];
     private readonly List<(int Id, Vector2 Position)> touches = new();
@@ -38,6 +40,30 @@ public sealed class InputSnapshot
     public void SetKey(Key key, bool held)
     {
         if (key != Key.None) keys[Slot((int)key, KeySlots, nameof(key))] = held;
+    }
+
+    /// <summary>True when the key went down and up again since the last snapshot, so it is not held now but was pressed.</summary>
+    public bool WasKeyTapped(Key key) => Read(keyTaps, (int)key);
+
+    /// <summary>Marks a key as pressed and let go since the last snapshot. <see cref="Key.None"/> is ignored.</summary>
+    public void TapKey(Key key)
+    {
+        if (key != Key.None) keyTaps[Slot((int)key, KeySlots, nameof(key))] = true;
+    }
+
+    /// <summary>True when the mouse button went down and up again since the last snapshot (a click shorter than a frame).</summary>
+    public bool WasMouseButtonTapped(MouseButton button) => Read(mouseTaps, (int)button);
+
+    /// <summary>Marks a mouse button as pressed and let go since the last snapshot.</summary>
+    public void TapMouseButton(MouseButton button) => mouseTaps[Slot((int)button, MouseButtonSlots, nameof(button))] = true;
+
+    /// <summary>Forgets the mouse taps (a click the overlay took).</summary>
+    public void ClearMouseTaps() => Array.Clear(mouseTaps);
+
+    internal void ClearTaps()
+    {
+        Array.Clear(keyTaps);
+        Array.Clear(mouseTaps);
     }
 
     /// <summary>True when the mouse button is held.</summary>
@@ -71,11 +97,13 @@ public sealed class InputSnapshot
     /// <summary>Removes every touch.</summary>
     public void ClearTouches() => touches.Clear();
 
-    /// <summary>Back to nothing held, pointer at the origin, no scroll, no touches, no gamepad.</summary>
+    /// <summary>Back to nothing held or tapped, pointer at the origin, no scroll, no touches, no gamepad.</summary>
     public void Clear()
     {
         Array.Clear(keys);
         Array.Clear(mouseButtons);
+        Array.Clear(keyTaps);
+        Array.Clear(mouseTaps);
         Array.Clear(gamepadButtons);
         Array.Clear(gamepadAxes);
         touches.Clear();
@@ -91,6 +119,8 @@ public sealed class InputSnapshot
         if (ReferenceEquals(source, this)) return;
         source.keys.CopyTo(keys, 0);
         source.mouseButtons.CopyTo(mouseButtons, 0);
+        source.keyTaps.CopyTo(keyTaps, 0);
+        source.mouseTaps.CopyTo(mouseTaps, 0);
         source.gamepadButtons.CopyTo(gamepadButtons, 0);
         source.gamepadAxes.CopyTo(gamepadAxes, 0);
         touches.Clear();

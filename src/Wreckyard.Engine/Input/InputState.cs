@@ -32,6 +32,8 @@ public sealed class InputState
     private bool hasPrevious;
     private bool anyKey, anyKeyDown;
     private float horizontalRaw, verticalRaw, horizontal, vertical;
+    private (Key Positive, Key PositiveAlt, Key Negative, Key NegativeAlt) horizontalKeys = (Key.D, Key.Right, Key.A, Key.Left);
+    private (Key Positive, Key PositiveAlt, Key Negative, Key NegativeAlt) verticalKeys = (Key.W, Key.Up, Key.S, Key.Down);
 
     /// <summary>Creates an input state with nothing held.</summary>
     public InputState() => Touches = touches.AsReadOnly();
@@ -97,31 +99,44 @@ public sealed class InputState
         UpdateTouches();
 
         var step = AxisSpeed * unscaledDeltaTime;
-        horizontalRaw = RawAxis(Key.D, Key.Right, Key.A, Key.Left, GamepadAxis.LeftX);
-        verticalRaw = RawAxis(Key.W, Key.Up, Key.S, Key.Down, GamepadAxis.LeftY);
+        horizontalRaw = RawAxis(horizontalKeys, GamepadAxis.LeftX);
+        verticalRaw = RawAxis(verticalKeys, GamepadAxis.LeftY);
         horizontal = Smooth(horizontal, horizontalRaw, step);
         vertical = Smooth(vertical, verticalRaw, step);
+    }
+
+    /// <summary>
+    /// Moves the keys of <see cref="Horizontal"/> or <see cref="Vertical"/> (by default D/Right and
+    /// A/Left, W/Up and S/Down); the action map keeps them in step with the player's driving keys.
+    /// </summary>
+    /// <exception cref="ArgumentException">The axis is not one of those two.</exception>
+    public void SetAxisKeys(string axis, Key positive, Key positiveAlternate, Key negative, Key negativeAlternate)
+    {
+        var keys = (positive, positiveAlternate, negative, negativeAlternate);
+        if (axis == Horizontal) horizontalKeys = keys;
+        else if (axis == Vertical) verticalKeys = keys;
+        else throw new ArgumentException($"Only the {Horizontal} and {Vertical} axes have keys, not '{axis}'.", nameof(axis));
     }
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => current.IsKeyHeld(key);
 
-    /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => current.IsKeyHeld(key) && !previous.IsKeyHeld(key);
+    /// <summary>True in the frame the key went down, also when it was let go again within that frame.</summary>
+    public bool GetKeyDown(Key key) => current.IsKeyHeld(key) && !previous.IsKeyHeld(key) || current.WasKeyTapped(key);
 
-    /// <summary>True in the frame the key went up.</summary>
-    public bool GetKeyUp(Key key) => !current.IsKeyHeld(key) && previous.IsKeyHeld(key);
+    /// <summary>True in the frame the key went up, also when it went down within that frame.</summary>
+    public bool GetKeyUp(Key key) => !current.IsKeyHeld(key) && (previous.IsKeyHeld(key) || current.WasKeyTapped(key));
 
     /// <summary>True while the mouse button is held.</summary>
     public bool GetMouseButton(MouseButton button) => current.IsMouseButtonHeld(button);
 
-    /// <summary>True in the frame the mouse button went down.</summary>
+    /// <summary>True in the frame the mouse button went down, also for a click that ended within that frame.</summary>
     public bool GetMouseButtonDown(MouseButton button) =>
-        current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button);
+        current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button) || current.WasMouseButtonTapped(button);
 
-    /// <summary>True in the frame the mouse button went up.</summary>
+    /// <summary>True in the frame the mouse button went up, also for a click that began within that frame.</summary>
     public bool GetMouseButtonUp(MouseButton button) =>
-        !current.IsMouseButtonHeld(button) && previous.IsMouseButtonHeld(button);
+        !current.IsMouseButtonHeld(button) && (previous.IsMouseButtonHeld(button) || current.WasMouseButtonTapped(button));
 
     /// <summary>True while the gamepad button is held.</summary>
     public bool GetGamepadButton(GamepadButton button) => PadHeld(current, button);
@@ -174,10 +189,10 @@ public sealed class InputState
     private static bool PadHeld(InputSnapshot snapshot, GamepadButton button) =>
         snapshot.GamepadConnected && snapshot.IsGamepadButtonHeld(button);
 
-    private float RawAxis(Key positive, Key positiveAlt, Key negative, Key negativeAlt, GamepadAxis stick)
+    private float RawAxis((Key Positive, Key PositiveAlt, Key Negative, Key NegativeAlt) k, GamepadAxis stick)
     {
-        var keys = (current.IsKeyHeld(positive) || current.IsKeyHeld(positiveAlt) ? 1f : 0f)
-                 - (current.IsKeyHeld(negative) || current.IsKeyHeld(negativeAlt) ? 1f : 0f);
+        var keys = (current.IsKeyHeld(k.Positive) || current.IsKeyHeld(k.PositiveAlt) ? 1f : 0f)
+                 - (current.IsKeyHeld(k.Negative) || current.IsKeyHeld(k.NegativeAlt) ? 1f : 0f);
         var pad = GetGamepadAxis(stick);
         return MathF.Abs(pad) > GamepadDeadZone && MathF.Abs(pad) > MathF.Abs(keys) ? pad : keys;
     }
@@ -192,14 +207,14 @@ public sealed class InputState
     private void UpdateAnyKey()
     {
         anyKey = anyKeyDown = false;
-        for (var i = 1; i < InputSnapshot.KeySlots; i++) Note(current.IsKeyHeld((Key)i), previous.IsKeyHeld((Key)i));
+        for (var i = 1; i < InputSnapshot.KeySlots; i++) Note(current.IsKeyHeld((Key)i), previous.IsKeyHeld((Key)i), current.WasKeyTapped((Key)i));
         for (var i = 0; i < InputSnapshot.MouseButtonSlots; i++)
-            Note(current.IsMouseButtonHeld((MouseButton)i), previous.IsMouseButtonHeld((MouseButton)i));
+            Note(current.IsMouseButtonHeld((MouseButton)i), previous.IsMouseButtonHeld((MouseButton)i), current.WasMouseButtonTapped((MouseButton)i));
 
-        void Note(bool held, bool wasHeld)
+        void Note(bool held, bool wasHeld, bool tapped)
         {
             anyKey |= held;
-            anyKeyDown |= held && !wasHeld;
+            anyKeyDown |= held && !wasHeld || tapped;
         }
     }
 

@@ -4,8 +4,8 @@ namespace Wreckyard.Engine.Input;
 
 /// <summary>
 /// An input source driven by code, for tests and the headless runner. State set here persists
-/// from frame to frame like a real device (a held key stays held), except scroll, which is a
-/// per-frame delta. Each <see cref="Poll"/> is one frame; the first is frame 1.
+/// from frame to frame like a real device (a held key stays held), except scroll, clicks and key
+/// taps, which last one frame. Each <see cref="Poll"/> is one frame; the first is frame 1.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -61,6 +61,12 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Lets a mouse button go.</summary>
     public void ReleaseMouse(MouseButton button) => state.SetMouseButton(button, false);
 
+    /// <summary>Clicks a mouse button within the next polled frame: it reads as gone down and up in that one frame.</summary>
+    public void ClickMouse(MouseButton button) => state.TapMouseButton(button);
+
+    /// <summary>Presses and lets go of a key within the next polled frame.</summary>
+    public void TapKey(Key key) => state.TapKey(key);
+
     /// <summary>Scrolls by <paramref name="delta"/> in the next polled frame only; repeated calls add up.</summary>
     public void Scroll(Vector2 delta) => state.ScrollDelta += delta;
 
@@ -107,5 +113,6 @@ public sealed class ScriptedInput : IInputSource
         if (schedule.Remove(Frame, out var changes)) changes(this);
         into.CopyFrom(state);
         state.ScrollDelta = Vector2.Zero;
+        state.ClearTaps();
     }
 }

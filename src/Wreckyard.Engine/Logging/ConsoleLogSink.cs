@@ -1,11 +1,18 @@
 namespace Wreckyard.Engine.Logging;
 
-/// <summary>Writes information lines to standard output and warnings and errors to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes information lines to standard output and warnings and errors to standard error, from
+/// <see cref="Minimum"/> up: a player's console shows what went wrong, the log file keeps the rest.
+/// </summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
+    /// <summary>The lowest level written; lower lines are skipped.</summary>
+    public LogLevel Minimum { get; } = minimum;
+
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < Minimum) return;
         var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(Format(entry));
     }

@@ -26,6 +26,7 @@ public sealed class OverlayLayer
     private readonly SnapshotSource rawSource;
     private readonly SnapshotSource filteredSource;
     private readonly bool[] capturedKeys = new bool[InputSnapshot.KeySlots];
+    private readonly bool[] capturedButtons = new bool[InputSnapshot.GamepadButtonSlots];
     private readonly HashSet<int> capturedTouches = new();
     private readonly HashSet<int> touchesLastFrame = new();
     private readonly HashSet<int> touchesNow = new();
@@ -125,6 +126,7 @@ public sealed class OverlayLayer
             // Whatever is held now stays the overlay's until it is let go, so the press that closes
             // a form never lands in the scene once the form is gone.
             for (var k = 1; k < capturedKeys.Length; k++) capturedKeys[k] = raw.IsKeyHeld((Key)k);
+            for (var b = 0; b < capturedButtons.Length; b++) capturedButtons[b] = raw.IsGamepadButtonHeld((GamepadButton)b);
             mouseCaptured = AnyMouseHeld();
             for (var i = 0; i < raw.TouchCount; i++) capturedTouches.Add(raw.GetTouch(i).Id);
             // Nothing held, and the pointer stays where the scene last saw it, so no camera swings under a form.
@@ -189,6 +191,13 @@ public sealed class OverlayLayer
             if (raw.IsKeyHeld((Key)k)) filtered.SetKey((Key)k, false);
             else capturedKeys[k] = false;
         }
+        // Gamepad buttons too: the start button that closed the pause menu must not open it again.
+        for (var b = 0; b < capturedButtons.Length; b++)
+        {
+            if (!capturedButtons[b]) continue;
+            if (raw.IsGamepadButtonHeld((GamepadButton)b)) filtered.SetGamepadButton((GamepadButton)b, false);
+            else capturedButtons[b] = false;
+        }
     }
 
     private void TakePointerPresses()
@@ -200,6 +209,8 @@ public sealed class OverlayLayer
         else if (wentDown && Gui.Covers(raw.PointerPosition)) mouseCaptured = true;
         if (mouseCaptured)
             foreach (var b in MouseButtons) filtered.SetMouseButton(b, false);
+        // A click shorter than a frame is over before it could be captured; over a panel it is the panel's.
+        if (wentDown && Gui.Covers(raw.PointerPosition)) filtered.ClearMouseTaps();
         if (Gui.Covers(raw.PointerPosition)) filtered.ScrollDelta = Vector2.Zero;
 
         if (raw.TouchCount == 0 && capturedTouches.Count == 0) return;

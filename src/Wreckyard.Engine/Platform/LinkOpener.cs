@@ -19,12 +19,16 @@ public sealed class LinkOpener
         this.log = log;
     }
 
+    /// <summary>Raised with the link's text when it could not be opened, so the game can show the address instead.</summary>
+    public event Action<string>? Failed;
+
     /// <summary>Opens the link if it is a web link; returns whether it was handed on.</summary>
     public bool Open(string? link)
     {
         if (!TryParse(link, out var uri))
         {
             log.Warning($"Refused to open the link \"{link}\": only http and https links are opened.");
+            Failed?.Invoke(link ?? "");
             return false;
         }
         try
@@ -35,6 +39,7 @@ public sealed class LinkOpener
         catch (Exception e)
         {
             log.Warning($"Could not open the link {uri}: {e.Message}");
+            Failed?.Invoke(uri.AbsoluteUri);
             return false;
         }
     }

@@ -9,5 +9,12 @@ public sealed class RecordingLinkLauncher : ILinkLauncher
     public IReadOnlyList<Uri> Launched => launched;
 
     /// <inheritdoc />
-    public void Launch(Uri link) => launched.Add(link);
+    public void Launch(Uri link)
+    {
+        if (Fail) throw new InvalidOperationException("no browser could be started");
+        launched.Add(link);
+    }
+
+    /// <summary>When true, every launch fails as it does on a machine without a browser.</summary>
+    public bool Fail { get; set; }
 }

@@ -3,15 +3,16 @@ using Wreckyard.Engine.Input;
 namespace Wreckyard.Engine.Runtime;
 
 /// <summary>
-/// The developer views a window switches with keys: F1 shows the gizmos behaviours draw (path
-/// lines and the like), F3 the physics view (collider outlines and contact normals).
+/// The developer views a window switches with keys of the action map: F1 by default shows the
+/// gizmos behaviours draw (path lines and the like), F3 the physics view (collider outlines and
+/// contact normals).
 /// </summary>
 public static class DebugViewKeys
 {
-    /// <summary>The key that switches the gizmos.</summary>
+    /// <summary>The default key of the gizmos action.</summary>
     public const Key Gizmos = Key.F1;
 
-    /// <summary>The key that switches the physics view.</summary>
+    /// <summary>The default key of the physics-view action.</summary>
     public const Key Physics = Key.F3;
 
     /// <summary>Switches the views whose key went down this frame.</summary>
@@ -20,7 +21,7 @@ public static class DebugViewKeys
         ArgumentNullException.ThrowIfNull(runtime);
         // Device input: the views switch even while an overlay takes the keys from the scene.
         var input = runtime.Overlays.DeviceInput;
-        if (input.GetKeyDown(Gizmos)) runtime.Debug.ShowGizmos = !runtime.Debug.ShowGizmos;
-        if (input.GetKeyDown(Physics)) runtime.Physics.ShowDebug = !runtime.Physics.ShowDebug;
+        if (runtime.Actions.WentDown(GameActions.Gizmos, input)) runtime.Debug.ShowGizmos = !runtime.Debug.ShowGizmos;
+        if (runtime.Actions.WentDown(GameActions.PhysicsView, input)) runtime.Physics.ShowDebug = !runtime.Physics.ShowDebug;
     }
 }

@@ -52,6 +52,8 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld(this);
         Scene = new Scene(this, "empty", -1);
         Overlays = new OverlayLayer(this);
+        Actions = GameActions.CreateMap(Input);
+        Actions.Load(Settings, Log);
     }
 
     /// <summary>The engine's log.</summary>
@@ -65,6 +67,9 @@ public sealed class EngineRuntime
 
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The game's input actions and their keys, read from and saved to the stored settings.</summary>
+    public ActionMap Actions { get; }
 
     /// <summary>Where raw input comes from; replaceable (tests script it).</summary>
     public IInputSource InputSource { get; set; }

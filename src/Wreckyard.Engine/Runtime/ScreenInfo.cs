@@ -9,6 +9,9 @@ public sealed class ScreenInfo
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; } = 720;
 
+    /// <summary>Whether the game asks for the whole monitor; the window applies it (the options screen sets it).</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Sets the size; values below 1 become 1.</summary>
     public void SetSize(int width, int height)
     {

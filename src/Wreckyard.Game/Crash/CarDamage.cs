@@ -76,7 +76,7 @@ public sealed class CarDamage : Behaviour
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Runtime.Input.GetKeyDown(Key.R)) Repair();
+        if (Runtime.Actions.WentDown(GameActions.Repair)) Repair();
     }
 
     /// <inheritdoc />

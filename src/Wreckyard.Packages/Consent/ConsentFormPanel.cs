@@ -30,30 +30,32 @@ internal sealed class ConsentFormPanel(Action<ConsentDecision> onDone) : Overlay
     protected override void OnGui(EngineRuntime runtime, ImmediateGui gui, InputState input)
     {
         float w = runtime.Screen.Width, h = runtime.Screen.Height;
-        var margin = MathF.Round(h * 0.02f);
+        // Sizes follow the shorter side, so a tall window gets the same readable form, not a huge font.
+        var s = MathF.Min(h, w);
+        var margin = MathF.Round(s * 0.02f);
         gui.Box(new Rect(0, 0, w, h), "", Backdrop);
-        var cardWidth = MathF.Min(w - 4 * margin, h * 1.15f);
-        var cardHeight = h * 0.54f;
+        var cardWidth = MathF.Min(w - 4 * margin, s * 1.15f);
+        var cardHeight = MathF.Min(h - 4 * margin, s * (h > w ? 0.75f : 0.54f));
         var card = new Rect((w - cardWidth) / 2, (h - cardHeight) / 2, cardWidth, cardHeight);
         gui.Box(card, "", Card);
 
         var pad = margin * 2;
-        var titleSize = (int)MathF.Round(h * 0.06f);
+        var titleSize = (int)MathF.Round(s * 0.06f);
         gui.Label(new Rect(card.X + pad, card.Y + pad, card.Width - 2 * pad, titleSize * 1.3f), Title, new GuiStyle
         {
             FontSize = titleSize, Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White,
         });
         var bodyTop = card.Y + pad + titleSize * 1.3f + margin;
-        var buttonHeight = MathF.Round(h * 0.1f);
+        var buttonHeight = MathF.Round(s * 0.1f);
         gui.Label(new Rect(card.X + pad, bodyTop, card.Width - 2 * pad, card.YMax - pad - buttonHeight - margin - bodyTop), Explanation, new GuiStyle
         {
-            FontSize = (int)MathF.Round(h * 0.031f), WordWrap = true, Alignment = TextAnchor.UpperCenter, TextColor = new Color(0.9f, 0.92f, 0.95f),
+            FontSize = (int)MathF.Round(s * 0.031f), WordWrap = true, Alignment = TextAnchor.UpperCenter, TextColor = new Color(0.9f, 0.92f, 0.95f),
         });
 
         // Two equal choices: same size, same colours, side by side.
         var choice = new GuiStyle(gui.Skin.Button)
         {
-            FontSize = (int)MathF.Round(h * 0.042f), CornerRadius = buttonHeight * 0.3f,
+            FontSize = (int)MathF.Round(s * 0.042f), CornerRadius = buttonHeight * 0.3f,
             Normal = new Color(0.22f, 0.26f, 0.34f), Hover = new Color(0.3f, 0.36f, 0.47f),
         };
         var buttonWidth = (card.Width - 2 * pad - margin * 2) / 2;

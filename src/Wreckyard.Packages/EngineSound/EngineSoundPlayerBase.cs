@@ -86,6 +86,7 @@ public abstract class EngineSoundPlayerBase : Behaviour
         var source = GetComponent<AudioSource>()!;
         source.Loop = true;
         source.Spatial = true;
+        source.Group = AudioGroup.Engine;
         source.Generator = Generator;
         source.Play();
     }

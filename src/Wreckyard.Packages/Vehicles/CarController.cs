@@ -14,7 +14,8 @@ namespace Wreckyard.Packages.Vehicles;
 /// <remarks>
 /// Keys: arrows or WASD steer and drive (held brake at a standstill selects reverse), Space is the
 /// handbrake, Left Shift boosts, T puts a flipped car back on its wheels (R belongs to the repair),
-/// E and Q change gear when the gearbox is not automatic. Gamepad: left stick steers, right trigger
+/// E and Q change gear when the gearbox is not automatic; these are the defaults of the runtime's
+/// action map, where a player may move them. Gamepad: left stick steers, right trigger
 /// drives, left trigger brakes, South is the handbrake, West boosts, North resets, the bumpers change gear.
 /// <para>The wheels, engine and gearbox run in every fixed physics step, before the body moves, so
 /// springs and tyres push with the same gravity and step as the simulation; input and visuals
@@ -100,9 +101,6 @@ public sealed class CarController : Behaviour
 
     /// <summary>Read the keyboard, gamepad and on-screen controls (true), or drive from <see cref="ExternalInput"/> (false).</summary>
     public bool ControlledByPlayer = true;
-
-    /// <summary>The key that puts the car back on its wheels.</summary>
-    public Key ResetKey = Key.T;
 
     /// <summary>Hold the brakes while the car stands and no pedal is pressed, so it does not roll away in gear.</summary>
     public bool HoldAtRest = true;
@@ -224,10 +222,11 @@ public sealed class CarController : Behaviour
     private void HandleKeys()
     {
         var input = Runtime.Input;
-        if (input.GetKeyDown(ResetKey) || input.GetGamepadButtonDown(GamepadButton.North)) ResetUpright();
+        var actions = Runtime.Actions;
+        if (actions.WentDown(GameActions.Flip)) ResetUpright();
         if (Gearbox.Automatic) return;
-        if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) Gearbox.ShiftUp();
-        if (input.GetKeyDown(Key.Q) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) Gearbox.ShiftDown();
+        if (actions.WentDown(GameActions.GearUp)) Gearbox.ShiftUp();
+        if (actions.WentDown(GameActions.GearDown)) Gearbox.ShiftDown();
     }
 
     private CarInput ReadInput()
@@ -240,8 +239,8 @@ public sealed class CarController : Behaviour
             input.GetAxis(InputState.Horizontal) + mobile.Steer,
             MathF.Max(MathF.Max(vertical, input.GetGamepadAxis(GamepadAxis.RightTrigger)), mobile.Throttle),
             MathF.Max(MathF.Max(-vertical, input.GetGamepadAxis(GamepadAxis.LeftTrigger)), mobile.Brake),
-            input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South) || mobile.Handbrake,
-            input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.West) || mobile.Boost).Clamped();
+            Runtime.Actions.Held(GameActions.Handbrake) || mobile.Handbrake,
+            Runtime.Actions.Held(GameActions.Boost) || mobile.Boost).Clamped();
     }
 
     private MobileDrivingControls? FindMobileControls()

@@ -36,6 +36,7 @@ public sealed class CarEngineAudio : Behaviour
         var source = GetComponent<AudioSource>()!;
         source.Loop = true;
         source.Spatial = true;
+        source.Group = AudioGroup.Engine;
         source.Generator = tone;
         Feed();
         source.Play();

@@ -5,7 +5,7 @@ using Wreckyard.Engine.Scenes;
 namespace Wreckyard.Packages.Vehicles;
 
 /// <summary>
-/// A car's lamps: head lights that glow (L switches them), and tail lights that flare while the car
+/// A car's lamps: head lights that glow (the lights action, L by default, switches them), and tail lights that flare while the car
 /// brakes. Each car gets its own copies of the lamp materials, so one car's brake lights do not
 /// light up another's.
 /// </summary>
@@ -32,9 +32,6 @@ public sealed class CarLights : Behaviour
     /// <summary>Whether the head lights are on.</summary>
     public bool HeadLightsOn = true;
 
-    /// <summary>The key that switches the head lights.</summary>
-    public Key ToggleKey = Key.L;
-
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -46,7 +43,7 @@ public sealed class CarLights : Behaviour
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Car is { ControlledByPlayer: true } && Runtime.Input.GetKeyDown(ToggleKey)) HeadLightsOn = !HeadLightsOn;
+        if (Car is { ControlledByPlayer: true } && Runtime.Actions.WentDown(GameActions.Lights)) HeadLightsOn = !HeadLightsOn;
         var braking = Car.IsLive() && (Car!.IsBraking || Car.DriverInput.Handbrake);
         foreach (var lamp in HeadLights)
             if (lamp.IsLive() && lamp.Material is { } m) m.Emission = HeadLightsOn ? HeadLightGlow : Color.Black;

@@ -5,15 +5,16 @@ using Wreckyard.Engine.Scenes;
 namespace Wreckyard.Packages.Vehicles;
 
 /// <summary>
-/// A small dashboard at the bottom centre of the screen: speed, gear and revolutions of a car,
-/// drawn with the immediate-mode GUI and sized by the screen height.
+/// A small dashboard in the top left corner of the screen: speed, gear and revolutions of a car,
+/// drawn with the immediate-mode GUI and sized by the screen's shorter side, so it stays clear of
+/// the driving buttons at the bottom and the menu at the top right on any window shape.
 /// </summary>
 public sealed class CarReadout : Behaviour
 {
     /// <summary>The car shown; when null the first car of the scene.</summary>
     public CarController? Car;
 
-    /// <summary>Height of the panel as a share of the screen height.</summary>
+    /// <summary>Height of the panel as a share of the screen's shorter side.</summary>
     public float HeightShare = 0.075f;
 
     private readonly GuiStyle panel = new()
@@ -41,14 +42,15 @@ public sealed class CarReadout : Behaviour
         if (!Car.IsLive()) Car = Scene.FindComponents<CarController>().FirstOrDefault();
         if (Car is null) return;
         var screen = Runtime.Screen;
-        var height = MathF.Max(24f, screen.Height * HeightShare);
-        var width = height * 6.6f; // room for "188 km/h   4>5   7687 rpm"
-        var margin = screen.Height * 0.02f;
+        var shorter = MathF.Min(screen.Width, screen.Height);
+        var height = MathF.Max(24f, shorter * HeightShare);
+        var width = height * 7f; // room for "188 km/h   GEAR 4   7687 rpm"
+        var margin = shorter * 0.02f;
         panel.FontSize = (int)(height * 0.45f);
         panel.CornerRadius = height * 0.25f;
         var speed = Car.CurrentSpeed * 3.6f;
         Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{speed:0} km/h   {GearName(Car.CurrentGearIndex)}{(Car.IsShifting ? ">" + GearName(Car.Gearbox.TargetGearIndex) : "")}   {Car.EngineRpm:0} rpm");
-        Runtime.Gui.Label(new Rect((screen.Width - width) / 2f, screen.Height - height - margin, width, height), Text, panel);
+            $"{speed:0} km/h   GEAR {GearName(Car.IsShifting ? Car.Gearbox.TargetGearIndex : Car.CurrentGearIndex)}   {Car.EngineRpm:0} rpm");
+        Runtime.Gui.Label(new Rect(margin, margin, width, height), Text, panel);
     }
 }

@@ -7,7 +7,7 @@ using Wreckyard.Engine.Scenes;
 namespace Wreckyard.Packages.Vehicles;
 
 /// <summary>
-/// The car's camera, in four views that <see cref="ViewKey"/> (or <see cref="ViewButton"/>) steps
+/// The car's camera, in four views that the camera action (C, or the right stick's press) steps
 /// through: the chase view trails the car, swinging round behind its heading with a smooth lag (a
 /// right-button drag or the right stick orbits it for a while); the orbit view stays at the angle a
 /// mouse drag or the right stick turns it to, the view to look at damage from; the bonnet view looks
@@ -35,12 +35,6 @@ public sealed class ChaseCamera : Behaviour
 
     /// <summary>The view shown.</summary>
     public CameraView View = CameraView.Chase;
-
-    /// <summary>The key that steps to the next view.</summary>
-    public Key ViewKey = Key.C;
-
-    /// <summary>The gamepad button that steps to the next view.</summary>
-    public GamepadButton ViewButton = GamepadButton.Back;
 
     /// <summary>Distance behind the look point, metres.</summary>
     public float Distance = 6.5f;
@@ -133,7 +127,7 @@ public sealed class ChaseCamera : Behaviour
         MeasureBounds(Target.Transform);
 
         var input = Runtime.Input;
-        if (input.GetKeyDown(ViewKey) || input.GetGamepadButtonDown(ViewButton)) NextView();
+        if (Runtime.Actions.WentDown(GameActions.Camera)) NextView();
 
         var time = Runtime.Time;
         var dt = time.DeltaTime;

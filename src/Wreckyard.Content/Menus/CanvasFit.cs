@@ -1,0 +1,42 @@
+using System.Numerics;
+using Wreckyard.Engine.Scenes;
+using Wreckyard.Engine.Ui;
+
+namespace Wreckyard.Content.Menus;
+
+/// <summary>
+/// Fits a canvas to the window's shape: a 1920 × 1080 layout on landscape windows and 1080 × 1920
+/// on portrait ones, scaled so the whole reference area fits (the spare room goes to the longer
+/// side), and somewhat larger on small windows (<see cref="MenuPanel.UnitFor"/>). Layouts read
+/// <see cref="Area"/> to place their controls within it.
+/// </summary>
+[RequireComponent(typeof(Canvas))]
+public sealed class CanvasFit : Behaviour
+{
+    /// <summary>The canvas area in reference pixels as of the last fit (at least 1920 × 1080 or 1080 × 1920; 1280 × 720 or 720 × 1280 on small windows).</summary>
+    public Vector2 Area { get; private set; } = new(1920, 1080);
+
+    /// <summary>True when the window is taller than wide.</summary>
+    public bool Portrait { get; private set; }
+
+    /// <summary>Sets the canvas up for a screen of this size now.</summary>
+    public void Fit(int width, int height)
+    {
+        var canvas = GetComponent<Canvas>()!;
+        Portrait = height > width;
+        var reference = Portrait ? new Vector2(1080, 1920) : new Vector2(1920, 1080);
+        // Whichever side is tighter drives the scale, so nothing of the reference area is cut off.
+        var byWidth = width / reference.X < height / reference.Y;
+        canvas.MatchWidthOrHeight = byWidth ? 0f : 1f;
+        var fit = byWidth ? width / reference.X : height / reference.Y;
+        var scale = MenuPanel.UnitFor(width, height);
+        canvas.ReferenceResolution = reference * (fit / scale);
+        Area = new Vector2(width / scale, height / scale);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart() => Fit(Runtime.Screen.Width, Runtime.Screen.Height);
+
+    /// <inheritdoc />
+    protected override void OnUpdate() => Fit(Runtime.Screen.Width, Runtime.Screen.Height);
+}
