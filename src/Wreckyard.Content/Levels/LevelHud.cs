@@ -57,7 +57,9 @@ public static class LevelHud
     public static TitleCard AddTitleCard(Scene scene, Transform ui, string title, string caption)
     {
         var band = MenuWidgets.Panel(scene, "TitleCard", ui, new Color(0.04f, 0.05f, 0.08f, 0.72f), 24f);
-        MenuWidgets.Place(band.Object, TopCentre, TopCentre, new Vector2(0f, MenuWidgets.Margin + MenuButtonSize.Y + 24f), new Vector2(980f, 170f));
+        // A third of the way down, clear of the buttons along the top however a tall screen stacks them.
+        var upperMiddle = new Vector2(0.5f, 0.3f);
+        MenuWidgets.Place(band.Object, upperMiddle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 170f));
         var name = MenuWidgets.ShadowedLabel(scene, "Title", band.Transform, title.ToUpperInvariant(), 76f, Color.White);
         MenuWidgets.Place(name, TopCentre, TopCentre, new Vector2(0f, 14f), new Vector2(960f, 90f));
         var line = MenuWidgets.Label(scene, "Caption", band.Transform, caption, 34f, MenuLook.Accent);
