@@ -42,6 +42,9 @@ public sealed record AppOptions
     /// <summary>A failure the consent service produces, for demos and tests; none when null.</summary>
     public ConsentFailure? ConsentFailure { get; init; }
 
+    /// <summary>Print the frame profiler's table (per stage: minimum, median, 95th percentile) at the end of the run.</summary>
+    public bool Profile { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -63,7 +63,7 @@ public static class GameCommand
 
         int code = options.Headless
             ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
-            : RunWindowed(options, entry, settingsPath, sinks, registerScenes);
+            : RunWindowed(options, entry, settingsPath, sinks, registerScenes, stdout);
         if (code == ExitCodes.Success && options.Strict && counter.Errors > 0)
         {
             stderr.WriteLine($"Wreckyard: {counter.Errors} error(s) were logged during a strict run");
@@ -87,7 +87,7 @@ public static class GameCommand
         return ExitCodes.Success;
     }
 
-    private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
+    private static int RunWindowed(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes, TextWriter stdout)
     {
         var log = new Log(sinks);
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
@@ -108,7 +108,7 @@ public static class GameCommand
         DesktopHost host;
         try
         {
-            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen });
+            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen, Profile = options.Profile });
         }
         catch (InvalidOperationException e)
         {
@@ -119,6 +119,7 @@ public static class GameCommand
         using (StopOnInterrupt(runtime))
         {
             host.Run(options.Frames, options.Screenshot);
+            if (options.Profile) stdout.Write(host.ProfileTable());
         }
         return ExitCodes.Success;
     }

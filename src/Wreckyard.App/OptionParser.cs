@@ -26,6 +26,7 @@ public static partial class OptionParser
                                timeout, ad-with-error or empty (none loads normally)
           --consent-failure KIND
                                make the consent service fail: update, no-form, load or show
+          --profile            print the frame profile (time per stage, draw calls, bytes) at exit
           --help               show this text
 
         Exit codes: 0 ok, 1 could not run, 2 bad command line, 3 errors logged in strict mode.
@@ -50,6 +51,7 @@ public static partial class OptionParser
         ["--reset-consent"] = false,
         ["--ad-failure"] = true,
         ["--consent-failure"] = true,
+        ["--profile"] = false,
         ["--help"] = false,
     };
 
@@ -92,6 +94,7 @@ public static partial class OptionParser
                 "--fullscreen" => options with { Fullscreen = true },
                 "--settings" => options with { SettingsPath = value },
                 "--reset-consent" => options with { ResetConsent = true },
+                "--profile" => options with { Profile = true },
                 "--ad-failure" => Named(AdFailures.Parse(value), AdFailures.Names, value!, name, ref error) is { } ad ? options with { AdFailure = ad } : options,
                 "--consent-failure" => Named(ConsentFailures.Parse(value), ConsentFailures.Names, value!, name, ref error) is { } consent ? options with { ConsentFailure = consent } : options,
                 _ => options with { Help = true },
@@ -104,6 +107,7 @@ public static partial class OptionParser
         {
             if (options.Screenshot is not null) return Fail("--screenshot needs a window; drop --headless");
             if (options.Fullscreen || options.Windowed is not null) return Fail("--headless opens no window to size");
+            if (options.Profile) return Fail("--profile times the window's frames; drop --headless");
         }
         return new OptionParseResult(options, null);
     }

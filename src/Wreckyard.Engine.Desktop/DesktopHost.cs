@@ -3,6 +3,7 @@ using Raylib_cs;
 using Wreckyard.Engine.Desktop.Audio;
 using Wreckyard.Engine.Desktop.Interface;
 using Wreckyard.Engine.Desktop.Platform;
+using Wreckyard.Engine.Desktop.Profiling;
 using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Runtime;
@@ -13,7 +14,7 @@ namespace Wreckyard.Engine.Desktop;
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
 /// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
-/// Keys: F12 saves a screenshot; F1 and F3 switch the gizmos and the physics view. Raylib is global state, so there is one
+/// Keys: F12 saves a screenshot; F1 and F3 switch the gizmos and the physics view, F4 the frame profiler. Raylib is global state, so there is one
 /// host per process at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -26,6 +27,8 @@ public sealed class DesktopHost : IDisposable
     private readonly OverlayRenderer overlay;
     private readonly AudioOutput? audio;
     private readonly Action<EngineRuntime> draw;
+    private readonly FrameProfiler profiler = new();
+    private readonly ProfilerOverlay profilerOverlay;
     private bool cursorLocked;
     private int appliedVSync = -1;
     private int appliedFrameRate = int.MinValue;
@@ -47,6 +50,7 @@ public sealed class DesktopHost : IDisposable
             renderer = new SceneRenderer(textures, runtime.Log);
             fonts = FontSet.Load(runtime.Log);
             overlay = new OverlayRenderer(textures, fonts);
+            profilerOverlay = new ProfilerOverlay(fonts);
             audio = this.options.Audio ? new AudioOutput(runtime.Audio, runtime.Log) : null;
         }
         catch
@@ -56,10 +60,21 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         draw = Draw;
+        profiler.Recording = this.options.Profile;
+        runtime.StageClock = profiler.Clock;
     }
 
     /// <summary>True when the scene is drawn with shadows (the driver accepted the shadow map).</summary>
     public bool HasShadows => renderer.HasShadows;
+
+    /// <summary>Managed bytes the scene renderer allocated in the last frame.</summary>
+    public long RendererAllocatedBytes => renderer.AllocatedBytes;
+
+    /// <summary>
+    /// The frame profile of every frame run so far, as a table (minimum, median and 95th percentile
+    /// per stage); empty unless <see cref="DesktopHostOptions.Profile"/> was set.
+    /// </summary>
+    public string ProfileTable() => profiler.Recording ? profiler.Table() : "";
 
     /// <summary>True when sound reaches a device; false when the game runs silent.</summary>
     public bool HasSound => audio is { IsSilent: false };
@@ -100,7 +115,10 @@ public sealed class DesktopHost : IDisposable
         runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFramePacing();
         captureThisFrame = capture;
+        profiler.BeginFrame();
         runtime.RunFrame(seconds, draw);
+        profiler.EndFrame(renderer.DrawCalls, renderer.Triangles);
+        profilerOverlay.Add(profiler, seconds);
         captureThisFrame = false;
         ApplyCursorLock();
         if (!HasSound) runtime.Audio.Advance(runtime.Time.UnscaledDeltaTime);
@@ -195,6 +213,8 @@ public sealed class DesktopHost : IDisposable
     {
         renderer.Render(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         overlay.Draw(rt.Overlay);
+        profilerOverlay.Draw(Raylib.GetRenderHeight());
+        rt.StageClock?.Mark(FrameStage.Ui);
     }
 
     private void HandleHotKeys(EngineRuntime rt)
@@ -202,6 +222,7 @@ public sealed class DesktopHost : IDisposable
         // The window's own keys read the devices, so they work under a modal overlay too.
         var input = rt.Overlays.DeviceInput;
         DebugViewKeys.Apply(rt);
+        if (input.GetKeyDown(DebugViewKeys.Profiler)) profilerOverlay.Visible = !profilerOverlay.Visible;
         if (input.GetKeyDown(Key.F12))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }

@@ -21,6 +21,9 @@ public sealed class DesktopHostOptions
     /// <summary>Open the sound device; when false the mixer is advanced silently.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Keep every frame's profile, for <see cref="DesktopHost.ProfileTable"/> at the end of a run.</summary>
+    public bool Profile { get; init; }
+
     /// <summary>Where F12 screenshots go; the current folder by default.</summary>
     public string ScreenshotFolder { get; init; } = ".";
 }

@@ -115,10 +115,23 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int MeshesOnGpu => meshes.Count;
 
+    /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn by the last <see cref="Render"/>, shadow views included.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Managed bytes the last <see cref="Render"/> allocated.</summary>
+    public long AllocatedBytes { get; private set; }
+
     /// <summary>Draws the runtime's current scene into a framebuffer of the given size.</summary>
     public void Render(EngineRuntime runtime, int width, int height)
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = runtime.StageClock;
         frame++;
+        DrawCalls = 0;
+        Triangles = 0;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
@@ -126,11 +139,12 @@ internal sealed class SceneRenderer : IDisposable
         var scene = runtime.Scene;
         Light? light = scene.FindComponents<Light>().FirstOrDefault(l => l.IsActiveAndEnabled);
         Gather(scene);
+        clock?.Mark(FrameStage.Opaque);
 
         Camera? last = null;
         foreach (var camera in scene.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth))
         {
-            RenderCamera(camera, light, width, height);
+            RenderCamera(camera, light, width, height, clock);
             last = camera;
         }
         if (last is null)
@@ -145,6 +159,8 @@ internal sealed class SceneRenderer : IDisposable
 
         RestoreFor2D(width, height);
         if (frame % 120 == 0) meshes.Evict(frame);
+        clock?.Mark(FrameStage.Transparent);
+        AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
     /// <inheritdoc />
@@ -171,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void RenderCamera(Camera camera, Light? light, int width, int height)
+    private void RenderCamera(Camera camera, Light? light, int width, int height, FrameStageClock? clock)
     {
         var placement = camera.Transform;
         var position = placement.Position;
@@ -196,6 +212,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableFramebuffer();
             shadow = new ShadowCascades(nearView, farView, split, distance);
         }
+        clock?.Mark(FrameStage.Shadows);
 
         Rlgl.Viewport(0, 0, width, height);
         switch (camera.Clear)
@@ -214,7 +231,7 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), light, shadow);
+        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), light, shadow, clock);
     }
 
     private void BeginShadows()
@@ -240,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
             Draw(vertexArray, count);
+            Count(count);
         }
     }
 
@@ -262,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, Light? light, ShadowCascades? shadow)
+    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -315,6 +333,7 @@ internal sealed class SceneRenderer : IDisposable
             if (d.Transparent) transparent.Add(i);
             else DrawSurface(d, opaque: true);
         }
+        clock?.Mark(FrameStage.Opaque);
         if (transparent.Count > 0)
         {
             sortOrigin = cameraPosition;
@@ -323,6 +342,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (int i in transparent) DrawSurface(drawables[i], opaque: false);
             Rlgl.EnableDepthMask();
         }
+        clock?.Mark(FrameStage.Transparent);
     }
 
     private void DrawSurface(in Drawable d, bool opaque)
@@ -342,6 +362,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.Texture is { } texture ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
         Draw(vertexArray, count);
+        Count(count);
+    }
+
+    private void Count(int vertices)
+    {
+        DrawCalls++;
+        Triangles += vertices / 3;
     }
 
     private static void Draw(uint vertexArray, int count)

@@ -105,6 +105,9 @@ public sealed class EngineRuntime
     /// <summary>The waiting routines.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Times the stages of each frame when set (the window's frame profiler); null costs nothing.</summary>
+    public FrameStageClock? StageClock { get; set; }
+
     /// <summary>True once something asked the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -181,14 +184,18 @@ public sealed class EngineRuntime
         Overlays.ReadInput(InputSource, Input, Time.UnscaledDeltaTime);
         MainThread.Run(Time.UnscaledDeltaTime, Log);
         Overlays.RunGui();
+        StageClock?.Mark(FrameStage.Input);
         RunStartHooks();
         RunPhysics();
         RunStartHooks();
+        StageClock?.Mark(FrameStage.Physics);
         UiEvents.Process(this);
         foreach (var b in Scene.BehaviourSnapshot)
             if (b.Started && b.IsActiveAndEnabled) Guard(b, "update", static x => x.InvokeUpdate());
+        StageClock?.Mark(FrameStage.Update);
         Routines.Tick();
         SyncAudio();
+        StageClock?.Mark(FrameStage.Routines);
 
         Gui.BeginFrame(Input, Overlay);
         foreach (var b in Scene.BehaviourSnapshot)
@@ -206,6 +213,7 @@ public sealed class EngineRuntime
                 if (b.IsActiveAndEnabled) Guard(b, "gizmos", static x => x.InvokeDrawGizmos());
 
         if (Physics.ShowDebug) Physics.DebugDraw(Debug);
+        StageClock?.Mark(FrameStage.Gui);
 
         if (render is not null)
         {
@@ -213,6 +221,7 @@ public sealed class EngineRuntime
             catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}"); }
         }
         Scene.FlushDestroys();
+        StageClock?.Mark(FrameStage.Present);
     }
 
     /// <summary>Runs the quit hooks of every loaded behaviour of the current scene.</summary>
