@@ -42,6 +42,9 @@ public sealed record AppOptions
     /// <summary>A failure the consent service produces, for demos and tests; none when null.</summary>
     public ConsentFailure? ConsentFailure { get; init; }
 
+    /// <summary>The drawing quality for this run ("low", "medium", "high" or "auto"); the stored "Quality" setting when null.</summary>
+    public string? Quality { get; init; }
+
     /// <summary>Print the frame profiler's table (per stage: minimum, median, 95th percentile) at the end of the run.</summary>
     public bool Profile { get; init; }
 

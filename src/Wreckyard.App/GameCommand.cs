@@ -108,7 +108,7 @@ public static class GameCommand
         DesktopHost host;
         try
         {
-            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen, Profile = options.Profile });
+            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen, Profile = options.Profile, Quality = options.Quality });
         }
         catch (InvalidOperationException e)
         {

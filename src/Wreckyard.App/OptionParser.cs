@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Packages.Ads;
 using Wreckyard.Packages.Consent;
 
@@ -26,6 +27,8 @@ public static partial class OptionParser
                                timeout, ad-with-error or empty (none loads normally)
           --consent-failure KIND
                                make the consent service fail: update, no-form, load or show
+          --quality LEVEL      drawing quality for this run: low, medium, high or auto
+                               (default: the "Quality" setting, else auto)
           --profile            print the frame profile (time per stage, draw calls, bytes) at exit
           --help               show this text
 
@@ -52,6 +55,7 @@ public static partial class OptionParser
         ["--ad-failure"] = true,
         ["--consent-failure"] = true,
         ["--profile"] = false,
+        ["--quality"] = true,
         ["--help"] = false,
     };
 
@@ -95,6 +99,7 @@ public static partial class OptionParser
                 "--settings" => options with { SettingsPath = value },
                 "--reset-consent" => options with { ResetConsent = true },
                 "--profile" => options with { Profile = true },
+                "--quality" => Quality(value!, ref error) is { } quality ? options with { Quality = quality } : options,
                 "--ad-failure" => Named(AdFailures.Parse(value), AdFailures.Names, value!, name, ref error) is { } ad ? options with { AdFailure = ad } : options,
                 "--consent-failure" => Named(ConsentFailures.Parse(value), ConsentFailures.Names, value!, name, ref error) is { } consent ? options with { ConsentFailure = consent } : options,
                 _ => options with { Help = true },
@@ -108,6 +113,7 @@ public static partial class OptionParser
             if (options.Screenshot is not null) return Fail("--screenshot needs a window; drop --headless");
             if (options.Fullscreen || options.Windowed is not null) return Fail("--headless opens no window to size");
             if (options.Profile) return Fail("--profile times the window's frames; drop --headless");
+            if (options.Quality is not null) return Fail("--quality sets how the window draws; drop --headless");
         }
         return new OptionParseResult(options, null);
     }
@@ -130,6 +136,13 @@ public static partial class OptionParser
     {
         if (parsed is null) error = $"{name} needs one of {string.Join(", ", names)}, not '{text}'";
         return parsed;
+    }
+
+    private static string? Quality(string text, ref string? error)
+    {
+        if (QualityChoice.TryParse(text, out _)) return text.Trim().ToLowerInvariant();
+        error = $"--quality needs one of {string.Join(", ", QualityChoice.Names)}, not '{text}'";
+        return null;
     }
 
     private static (int, int)? Size(string text, ref string? error)

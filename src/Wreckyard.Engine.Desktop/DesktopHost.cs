@@ -29,6 +29,8 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<EngineRuntime> draw;
     private readonly FrameProfiler profiler = new();
     private readonly ProfilerOverlay profilerOverlay;
+    private readonly QualityProbe? qualityProbe;
+    private readonly string graphicsRenderer;
     private bool cursorLocked;
     private int appliedVSync = -1;
     private int appliedFrameRate = int.MinValue;
@@ -44,10 +46,23 @@ public sealed class DesktopHost : IDisposable
         this.runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
         RaylibLog.Attach(runtime.Log);
-        OpenWindow();
+        var chosen = ChosenQuality();
+        bool multisampling = this.options.Multisampling && (chosen is null || QualityPreset.For(chosen.Value).Multisampling);
+        OpenWindow(multisampling);
+        graphicsRenderer = GraphicsDriver.Renderer();
+        var level = chosen ?? QualityProbe.Guess(graphicsRenderer);
+        if (multisampling && !QualityPreset.For(level).Multisampling && GraphicsDriver.Samples() > 1)
+        {
+            // Automatic quality learns only now that this renderer wants no multisampling, which a window cannot drop.
+            Raylib.CloseWindow();
+            OpenWindow(false);
+        }
         try
         {
-            renderer = new SceneRenderer(textures, runtime.Log);
+            var preset = QualityPreset.For(level);
+            renderer = new SceneRenderer(textures, runtime.Log, preset);
+            if (chosen is null) qualityProbe = new QualityProbe(level);
+            runtime.Log.Info($"Drawing at {QualityChoice.Name(level)} quality{(chosen is null ? " (automatic, measuring)" : "")} on {graphicsRenderer}, {Math.Max(1, GraphicsDriver.Samples())} sample(s) per pixel.");
             fonts = FontSet.Load(runtime.Log);
             overlay = new OverlayRenderer(textures, fonts);
             profilerOverlay = new ProfilerOverlay(fonts);
@@ -66,6 +81,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>True when the scene is drawn with shadows (the driver accepted the shadow map).</summary>
     public bool HasShadows => renderer.HasShadows;
+
+    /// <summary>The drawing quality in use.</summary>
+    public QualityLevel Quality => renderer.Quality.Level;
 
     /// <summary>Managed bytes the scene renderer allocated in the last frame.</summary>
     public long RendererAllocatedBytes => renderer.AllocatedBytes;
@@ -119,6 +137,7 @@ public sealed class DesktopHost : IDisposable
         runtime.RunFrame(seconds, draw);
         profiler.EndFrame(renderer.DrawCalls, renderer.Triangles);
         profilerOverlay.Add(profiler, seconds);
+        if (qualityProbe?.Add(profiler.LastFrameMilliseconds) is { } picked) ApplyProbedQuality(picked);
         captureThisFrame = false;
         ApplyCursorLock();
         if (!HasSound) runtime.Audio.Advance(runtime.Time.UnscaledDeltaTime);
@@ -141,7 +160,23 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Detach();
     }
 
-    private void OpenWindow()
+    private QualityLevel? ChosenQuality()
+    {
+        var text = options.Quality ?? runtime.Settings.GetString(QualityChoice.SettingKey, QualityChoice.Auto);
+        if (QualityChoice.TryParse(text, out var level)) return level;
+        runtime.Log.Warning($"Unknown quality '{text}' (known: {string.Join(", ", QualityChoice.Names)}); choosing it automatically.");
+        return null;
+    }
+
+    private void ApplyProbedQuality(QualityLevel picked)
+    {
+        var probe = qualityProbe!;
+        // Multisampling belongs to the window, which stays as it opened.
+        renderer.Apply(QualityPreset.For(picked) with { Multisampling = renderer.Quality.Multisampling });
+        runtime.Log.Info($"Automatic quality: {QualityChoice.Name(picked)} ({probe.MedianMilliseconds:0.0} ms a frame at {QualityChoice.Name(probe.Start)} on {graphicsRenderer}).");
+    }
+
+    private void OpenWindow(bool multisampling)
     {
         nint display;
         try
@@ -157,7 +192,7 @@ public sealed class DesktopHost : IDisposable
         {
             var flags = ConfigFlags.ResizableWindow | (runtime.Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
             // Multisampling is a wish, not a demand: without it the window opens plain.
-            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+            if (multisampling) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }

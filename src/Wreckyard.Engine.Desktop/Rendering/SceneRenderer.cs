@@ -6,23 +6,21 @@ using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 using Camera = Wreckyard.Engine.Rendering.Camera;
 using Color = Wreckyard.Engine.Rendering.Color;
+using Material = Wreckyard.Engine.Rendering.Material;
 
 namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the current scene: every enabled camera in depth order (sky, colour or depth-only
 /// clear), two shadow maps from the sun fitted to that camera's view (near and far), the opaque surfaces, then the
-/// transparent ones back to front, and the debug lines on top. Expects to run between
-/// BeginDrawing and EndDrawing and leaves the GL state as Raylib's 2D drawing wants it.
+/// transparent ones back to front, and the debug lines on top. Casters that stand still are drawn
+/// into a cache of the shadow views and copied from there while the views stay put; only moving
+/// ones are drawn every frame. Objects beyond the quality's draw distance are skipped. A steady
+/// frame allocates nothing. Expects to run between BeginDrawing and EndDrawing and leaves the GL
+/// state as Raylib's 2D drawing wants it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Width and height in texels of each of the two shadow views.</summary>
-    public const int ShadowMapSize = 2048;
-
-    /// <summary>How far from a camera shadows are drawn, in metres of view depth.</summary>
-    public const float ShadowDistance = 150f;
-
     /// <summary>View depth where the detailed near shadow map hands over to the far one.</summary>
     public const float CascadeSplit = 20f;
 
@@ -35,14 +33,25 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuProgram meshProgram;
     private readonly GpuProgram shadowProgram;
     private readonly GpuProgram skyProgram;
-    private readonly ShadowMap? shadowMap;
+    private readonly GpuProgram depthCopyProgram;
+    private readonly Log log;
+    private ShadowMap? shadowMap;
+    private QualityPreset quality;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly uint emptyVertexArray;
     private readonly List<Drawable> drawables = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly StillnessTracker stillness = new();
+    // What each shadow tile's cache holds: the view it was drawn for and the still set's version then.
+    private readonly Matrix4x4[] cachedViews = new Matrix4x4[2];
+    private readonly int[] cachedVersions = [-1, -1];
     private readonly List<int> transparent = new();
     private readonly Comparison<int> farthestFirst;
     private Vector3 sortOrigin;
+    private Material? lastMaterial;
     private long frame;
 
     // Uniform locations of the mesh program.
@@ -53,15 +62,20 @@ internal sealed class SceneRenderer : IDisposable
     private readonly int sModel, sViewProj;
     // ... of the sky program.
     private readonly int kInvViewProj, kHorizon, kZenith, kSunDir, kSunColor, kFogColor, kHaze;
+    // ... of the shadow-cache copy.
+    private readonly int cUvOffset, cUvScale;
 
-    /// <summary>Compiles the programs and makes the shadow maps; needs an open window.</summary>
-    public SceneRenderer(GpuTextureCache textures, Log log)
+    /// <summary>Compiles the programs and makes the shadow maps for a quality; needs an open window.</summary>
+    public SceneRenderer(GpuTextureCache textures, Log log, QualityPreset quality)
     {
         this.textures = textures;
+        this.log = log;
+        this.quality = quality;
         meshProgram = GpuProgram.Compile("mesh", ShaderSources.MeshVertex, ShaderSources.MeshFragment);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        shadowMap = ShadowMap.TryCreate(ShadowMapSize, 2, log);
+        depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.DepthCopyVertex, ShaderSources.DepthCopyFragment);
+        shadowMap = ShadowMap.TryCreate(quality.ShadowMapSize, 2, log);
         emptyVertexArray = Rlgl.LoadVertexArray();
         farthestFirst = (a, b) =>
             Vector3.DistanceSquared(drawables[b].Bounds.Center, sortOrigin).CompareTo(Vector3.DistanceSquared(drawables[a].Bounds.Center, sortOrigin));
@@ -106,7 +120,27 @@ internal sealed class SceneRenderer : IDisposable
         kSunColor = k.Location("sunColor");
         kFogColor = k.Location("fogColor");
         kHaze = k.Location("haze");
+
+        cUvOffset = depthCopyProgram.Location("uvOffset");
+        cUvScale = depthCopyProgram.Location("uvScale");
+        depthCopyProgram.Use();
+        depthCopyProgram.Set(depthCopyProgram.Location("cached"), 0);
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The quality drawn with.</summary>
+    public QualityPreset Quality => quality;
+
+    /// <summary>Draws with another quality from the next frame; the shadow maps are remade when their size changes.</summary>
+    public void Apply(QualityPreset preset)
+    {
+        if (preset.ShadowMapSize != quality.ShadowMapSize && shadowMap is not null)
+        {
+            shadowMap.Dispose();
+            shadowMap = ShadowMap.TryCreate(preset.ShadowMapSize, 2, log);
+        }
+        quality = preset;
+        cachedVersions.AsSpan().Fill(-1);
     }
 
     /// <summary>Whether the driver gave us the shadow maps.</summary>
@@ -121,6 +155,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles drawn by the last <see cref="Render"/>, shadow views included.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Shadow tiles whose still casters the last <see cref="Render"/> had to draw again.</summary>
+    public int ShadowCacheRedraws { get; private set; }
+
     /// <summary>Managed bytes the last <see cref="Render"/> allocated.</summary>
     public long AllocatedBytes { get; private set; }
 
@@ -132,17 +169,19 @@ internal sealed class SceneRenderer : IDisposable
         frame++;
         DrawCalls = 0;
         Triangles = 0;
+        ShadowCacheRedraws = 0;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
 
         var scene = runtime.Scene;
-        Light? light = scene.FindComponents<Light>().FirstOrDefault(l => l.IsActiveAndEnabled);
+        Light? light = FirstLight(scene);
         Gather(scene);
+        GatherCameras(scene);
         clock?.Mark(FrameStage.Opaque);
 
         Camera? last = null;
-        foreach (var camera in scene.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth))
+        foreach (var camera in cameras)
         {
             RenderCamera(camera, light, width, height, clock);
             last = camera;
@@ -168,22 +207,49 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shadowMap?.Dispose();
+        depthCopyProgram.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
         meshProgram.Dispose();
         shadowProgram.Dispose();
         skyProgram.Dispose();
     }
 
+    private Light? FirstLight(Scenes.Scene scene)
+    {
+        scene.FindComponents(lights);
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled) return l;
+        return null;
+    }
+
     private void Gather(Scenes.Scene scene)
     {
         drawables.Clear();
-        foreach (var renderer in scene.FindComponents<MeshRenderer>())
+        scene.FindComponents(renderers);
+        foreach (var renderer in renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Material is not { } material) continue;
             var mesh = renderer.Object.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
             var model = renderer.Transform.LocalToWorld;
-            drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows));
+            bool caster = renderer.CastShadows && material.Color.A >= 0.999f;
+            bool still = stillness.Observe(renderer, mesh, model, caster, frame);
+            drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows, still));
+        }
+        stillness.EndFrame(frame);
+    }
+
+    // The enabled cameras by depth; equal depths keep their scene order.
+    private void GatherCameras(Scenes.Scene scene)
+    {
+        scene.FindComponents(cameras);
+        cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
         }
     }
 
@@ -201,15 +267,16 @@ internal sealed class SceneRenderer : IDisposable
         ShadowCascades? shadow = null;
         if (light is { Shadows: true } && shadowMap is not null)
         {
-            float distance = MathF.Min(ShadowDistance, far);
+            float distance = MathF.Min(quality.ShadowDistance, far);
             float split = MathF.Min(CascadeSplit, distance * 0.5f);
             var sun = light.Transform.Rotation;
-            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, ShadowMapSize);
-            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, ShadowMapSize);
+            int size = shadowMap.TileSize;
+            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, size);
+            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, size);
             BeginShadows();
             DrawShadowView(nearView, tile: 0);
             DrawShadowView(farView, tile: 1);
-            Rlgl.DisableFramebuffer();
+            EndShadows();
             shadow = new ShadowCascades(nearView, farView, split, distance);
         }
         clock?.Mark(FrameStage.Shadows);
@@ -231,29 +298,66 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), light, shadow, clock);
+        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), MathF.Min(far, quality.DrawDistance), light, shadow, clock);
     }
 
-    private void BeginShadows()
+    private static void BeginShadows()
     {
-        Rlgl.EnableFramebuffer(shadowMap!.Framebuffer);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both sides cast, so open shapes such as planes still throw shadows.
         Rlgl.DisableBackfaceCulling();
-        shadowProgram.Use();
+        Rlgl.EnableScissorTest();
     }
 
+    private static void EndShadows()
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+    }
+
+    // The still casters come from the cache (drawn again when the view or the still set changed); the moving ones are drawn on top.
     private void DrawShadowView(ShadowView shadow, int tile)
+    {
+        var map = shadowMap!;
+        var frustum = Frustum.FromViewProjection(shadow.ViewProjection);
+        if (cachedVersions[tile] != stillness.Version || cachedViews[tile] != shadow.ViewProjection)
+        {
+            Rlgl.EnableFramebuffer(map.CacheFramebuffer);
+            ClearTile(tile);
+            DrawCasters(shadow, frustum, still: true);
+            cachedViews[tile] = shadow.ViewProjection;
+            cachedVersions[tile] = stillness.Version;
+            ShadowCacheRedraws++;
+        }
+
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        ClearTile(tile);
+        depthCopyProgram.Use();
+        depthCopyProgram.Set(cUvOffset, new Vector2(tile / (float)map.Tiles, 0f));
+        depthCopyProgram.Set(cUvScale, new Vector2(1f / map.Tiles, 1f));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(map.CacheTexture);
+        Draw(emptyVertexArray, 3);
+        Rlgl.DisableTexture();
+        DrawCasters(shadow, frustum, still: false);
+    }
+
+    private void ClearTile(int tile)
     {
         int size = shadowMap!.TileSize;
         Rlgl.Viewport(tile * size, 0, size, size);
+        Rlgl.Scissor(tile * size, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawCasters(ShadowView shadow, in Frustum frustum, bool still)
+    {
+        shadowProgram.Use();
         shadowProgram.Set(sViewProj, shadow.ViewProjection);
-        var frustum = Frustum.FromViewProjection(shadow.ViewProjection);
         foreach (var d in drawables)
         {
-            if (!d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
+            if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
             if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
             Draw(vertexArray, count);
@@ -275,12 +379,12 @@ internal sealed class SceneRenderer : IDisposable
         skyProgram.Set(kSunColor, light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity);
         skyProgram.Set(kFogColor, Rgb(light?.FogColor ?? camera.SkyHorizon));
         // The horizon takes the fog colour as far as fog would reach, so the ground's edge melts into it.
-        skyProgram.Set(kHaze, light is null ? 0f : 1f - MathF.Exp(-MathF.Max(light.FogDensity, 0f) * MathF.Min(far, 500f)));
+        skyProgram.Set(kHaze, light is null || !quality.Fog ? 0f : 1f - MathF.Exp(-MathF.Max(light.FogDensity, 0f) * MathF.Min(far, 500f)));
         Draw(emptyVertexArray, 3);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
+    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, float drawDistance, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -297,7 +401,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mLightColor, Rgb(light.Color) * light.Intensity);
             p.Set(mAmbient, Rgb(light.Ambient));
             p.Set(mFogColor, Rgb(light.FogColor));
-            p.Set(mFogDensity, MathF.Max(light.FogDensity, 0f));
+            p.Set(mFogDensity, quality.Fog ? MathF.Max(light.FogDensity, 0f) : 0f);
         }
         else
         {
@@ -315,7 +419,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mSplit, s.Split);
             p.Set(mShadowDistance, s.Distance);
             p.Set(mShadowStrength, 1f);
-            p.Set(mTileTexels, (float)ShadowMapSize);
+            p.Set(mTileTexels, (float)shadowMap!.TileSize);
         }
         else
         {
@@ -325,11 +429,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableTexture(shadow is null ? Rlgl.GetTextureIdDefault() : shadowMap!.DepthTexture);
 
         var frustum = Frustum.FromViewProjection(viewProj);
+        float reach = drawDistance * drawDistance;
         transparent.Clear();
+        lastMaterial = null;
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
-            if (!frustum.Intersects(d.Bounds)) continue;
+            if (!frustum.Intersects(d.Bounds) || DistanceSquared(cameraPosition, d.Bounds) > reach) continue;
             if (d.Transparent) transparent.Add(i);
             else DrawSurface(d, opaque: true);
         }
@@ -339,6 +445,7 @@ internal sealed class SceneRenderer : IDisposable
             sortOrigin = cameraPosition;
             transparent.Sort(farthestFirst);
             Rlgl.DisableDepthMask();
+            lastMaterial = null;
             foreach (int i in transparent) DrawSurface(drawables[i], opaque: false);
             Rlgl.EnableDepthMask();
         }
@@ -352,6 +459,16 @@ internal sealed class SceneRenderer : IDisposable
         var p = meshProgram;
         p.Set(mModel, d.Model);
         p.Set(mNormal, ViewMath.NormalMatrix(d.Model));
+        if (!ReferenceEquals(m, lastMaterial)) SetMaterial(m, opaque);
+        Draw(vertexArray, count);
+        Count(count);
+    }
+
+    // Parts drawn one after another often share a material: its uniforms and texture are set once for the run.
+    private void SetMaterial(Material m, bool opaque)
+    {
+        lastMaterial = m;
+        var p = meshProgram;
         p.Set(mBaseColor, m.Color.ToVector4());
         p.Set(mEmission, Rgb(m.Emission));
         p.Set(mLit, m.Lit ? 1 : 0);
@@ -361,9 +478,11 @@ internal sealed class SceneRenderer : IDisposable
         // Slot 0 must be active before a texture is uploaded, so the upload cannot unbind a shadow map.
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.Texture is { } texture ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
-        Draw(vertexArray, count);
-        Count(count);
     }
+
+    // From a point to the nearest point of a box; zero inside it.
+    private static float DistanceSquared(Vector3 point, Bounds box) =>
+        Vector3.DistanceSquared(point, Vector3.Clamp(point, box.Min, box.Max));
 
     private void Count(int vertices)
     {

@@ -140,6 +140,28 @@ internal static class ShaderSources
         void main() { }
         """;
 
+    /// <summary>One triangle over the viewport that reads a tile of the shadow cache.</summary>
+    public const string DepthCopyVertex = """
+        #version 330
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec2 uv;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            uv = uvOffset + (p * 0.5 + 0.5) * uvScale;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Writes the cached depth; texels left clear (1) lose the depth test and stay clear.</summary>
+    public const string DepthCopyFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D cached;
+        void main() { gl_FragDepth = texture(cached, uv).r; }
+        """;
+
     /// <summary>One triangle that covers the screen; positions come from the vertex index.</summary>
     public const string SkyVertex = """
         #version 330

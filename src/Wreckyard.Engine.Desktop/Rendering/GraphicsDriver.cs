@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace Wreckyard.Engine.Desktop.Rendering;
+
+/// <summary>What the current OpenGL context says about itself: its renderer's name and its samples per pixel.</summary>
+internal static unsafe class GraphicsDriver
+{
+    private const int GlRenderer = 0x1F01;
+    private const int GlSamples = 0x80A9;
+
+    // Names Mesa and others give their CPU rasterisers.
+    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "lavapipe", "swiftshader"];
+
+    /// <summary>The renderer string of the current context, or "unknown" where it cannot be read.</summary>
+    public static string Renderer()
+    {
+        var getString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+        if (getString is null) return "unknown";
+        var text = getString(GlRenderer);
+        return text is null ? "unknown" : Marshal.PtrToStringUTF8((nint)text) ?? "unknown";
+    }
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1 without multisampling; 0 where unknown).</summary>
+    public static int Samples()
+    {
+        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+        if (getInteger is null) return 0;
+        int samples = 0;
+        getInteger(GlSamples, &samples);
+        return samples;
+    }
+
+    /// <summary>Whether a renderer name is one of the CPU rasterisers.</summary>
+    public static bool IsSoftware(string renderer) =>
+        SoftwareNames.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    private static nint Export(string name)
+    {
+        foreach (var library in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address)) return address;
+        }
+        return 0;
+    }
+}
