@@ -1,0 +1,41 @@
+using Wreckyard.Content;
+using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Logging;
+
+namespace Wreckyard.Engine.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class LevelFrameTests(WindowFixture window)
+{
+    [WindowTheory]
+    [InlineData("demolition")]
+    [InlineData("hammer")]
+    public void A_steady_frame_of_a_level_allocates_nothing_in_the_renderer(string level)
+    {
+        var runtime = window.Runtime;
+        if (runtime.SceneList.Find(level) is null) SceneCatalog.RegisterAll(runtime);
+        runtime.LoadScene(level);
+        // The car drives off, so moving casters, a moving camera and shadow views that step along are all in the frames measured.
+        window.Runner.Input.Hold(Key.W);
+        try
+        {
+            // Loading, first uploads and the renderers settling into still or moving.
+            for (int i = 0; i < 90; i++) window.Host.RunFrame(1f / 60f);
+            Assert.Equal(level, runtime.Scene.Name);
+
+            var allocated = new List<long>();
+            for (int i = 0; i < 60; i++)
+            {
+                window.Host.RunFrame(1f / 60f);
+                allocated.Add(window.Host.RendererAllocatedBytes);
+            }
+
+            Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+            Assert.Empty(window.Runner.LogSink.At(LogLevel.Error));
+        }
+        finally
+        {
+            window.Runner.Input.Release(Key.W);
+        }
+    }
+}
