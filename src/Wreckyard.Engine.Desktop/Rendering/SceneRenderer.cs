@@ -30,6 +30,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Vector3 NoLightAmbient = new(0.5f);
 
+    // Bounds thinner than this count as flat; their sort keys start at FlatOrder, past any distance.
+    private const float FlatThickness = 0.02f;
+    private const float FlatOrder = 1e7f;
+
     private readonly GpuProgram meshProgram;
     private readonly GpuProgram shadowProgram;
     private readonly GpuProgram skyProgram;
@@ -49,7 +53,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Matrix4x4[] cachedViews = new Matrix4x4[2];
     private readonly int[] cachedVersions = [-1, -1];
     private readonly List<int> transparent = new();
+    private readonly List<int> opaque = new();
     private readonly Comparison<int> farthestFirst;
+    private readonly Comparison<int> nearestFirst;
+    private float[] sortKeys = [];
     private Vector3 sortOrigin;
     private Material? lastMaterial;
     private long frame;
@@ -57,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     // Uniform locations of the mesh program.
     private readonly int mModel, mNormal, mViewProj, mTexScale, mBaseColor, mEmission, mLit, mSmoothness, mOpaque;
     private readonly int mLightDir, mLightColor, mAmbient, mFogColor, mFogDensity, mCameraPos, mCameraForward;
-    private readonly int mNearViewProj, mFarViewProj, mNearTexel, mFarTexel, mSplit, mShadowDistance, mShadowStrength, mTileTexels;
+    private readonly int mNearViewProj, mFarViewProj, mNearTexel, mFarTexel, mSplit, mShadowDistance, mShadowStrength, mTileTexels, mShadowTaps;
     // ... of the shadow program.
     private readonly int sModel, sViewProj;
     // ... of the sky program.
@@ -79,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         emptyVertexArray = Rlgl.LoadVertexArray();
         farthestFirst = (a, b) =>
             Vector3.DistanceSquared(drawables[b].Bounds.Center, sortOrigin).CompareTo(Vector3.DistanceSquared(drawables[a].Bounds.Center, sortOrigin));
+        nearestFirst = (a, b) => sortKeys[a].CompareTo(sortKeys[b]);
 
         var m = meshProgram;
         mModel = m.Location("matModel");
@@ -105,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         mShadowDistance = m.Location("shadowDistance");
         mShadowStrength = m.Location("shadowStrength");
         mTileTexels = m.Location("tileTexels");
+        mShadowTaps = m.Location("shadowTaps");
         m.Use();
         m.Set(m.Location("texture0"), 0);
         m.Set(m.Location("shadowAtlas"), 1);
@@ -286,7 +295,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
                 ClearTo(camera.SkyHorizon);
-                DrawSky(camera, light, viewProj, far);
                 break;
             case CameraClear.Color:
                 ClearTo(camera.BackgroundColor);
@@ -298,7 +306,7 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), MathF.Min(far, quality.DrawDistance), light, shadow, clock);
+        DrawSurfaces(camera, viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), MathF.Min(far, quality.DrawDistance), light, shadow, clock);
     }
 
     private static void BeginShadows()
@@ -367,7 +375,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Camera camera, Light? light, Matrix4x4 viewProj, float far)
     {
-        Rlgl.DisableDepthTest();
+        // Tested against the depth of the surfaces already drawn; it lies on the far plane and writes no depth.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Matrix4x4.Invert(viewProj, out var inverse);
@@ -384,7 +393,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, float drawDistance, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
+    private void DrawSurfaces(Camera camera, Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, float drawDistance, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -420,6 +429,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mShadowDistance, s.Distance);
             p.Set(mShadowStrength, 1f);
             p.Set(mTileTexels, (float)shadowMap!.TileSize);
+            p.Set(mShadowTaps, quality.SoftShadows ? 4 : 2);
         }
         else
         {
@@ -431,18 +441,32 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(viewProj);
         float reach = drawDistance * drawDistance;
         transparent.Clear();
-        lastMaterial = null;
+        opaque.Clear();
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
             if (!frustum.Intersects(d.Bounds) || DistanceSquared(cameraPosition, d.Bounds) > reach) continue;
-            if (d.Transparent) transparent.Add(i);
-            else DrawSurface(d, opaque: true);
+            (d.Transparent ? transparent : opaque).Add(i);
+        }
+        // Near and small first, so the depth test spares the pixels they hide from the big surfaces
+        // behind them. Flat pieces (the ground, markings painted on it) go last in scene order, so a
+        // marking still follows the surface it lies flush on.
+        sortOrigin = cameraPosition;
+        if (sortKeys.Length < drawables.Count) Array.Resize(ref sortKeys, drawables.Count * 2);
+        foreach (int i in opaque) sortKeys[i] = OcclusionOrder(drawables[i].Bounds, i);
+        opaque.Sort(nearestFirst);
+        lastMaterial = null;
+        foreach (int i in opaque) DrawSurface(drawables[i], opaque: true);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSky(camera, light, viewProj, camera.FarClip);
+            p.Use();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
         }
         clock?.Mark(FrameStage.Opaque);
         if (transparent.Count > 0)
         {
-            sortOrigin = cameraPosition;
             transparent.Sort(farthestFirst);
             Rlgl.DisableDepthMask();
             lastMaterial = null;
@@ -478,6 +502,14 @@ internal sealed class SceneRenderer : IDisposable
         // Slot 0 must be active before a texture is uploaded, so the upload cannot unbind a shadow map.
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.Texture is { } texture ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
+    }
+
+    // Distance to the centre plus the half diagonal, so small near things lead; flat pieces after all of those, by index.
+    private float OcclusionOrder(Bounds box, int index)
+    {
+        var size = box.Size;
+        bool flat = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < FlatThickness;
+        return flat ? FlatOrder + index : Vector3.Distance(box.Center, sortOrigin) + box.Extents.Length();
     }
 
     // From a point to the nearest point of a box; zero inside it.
