@@ -2,11 +2,22 @@ using System.Runtime.InteropServices;
 
 namespace Wreckyard.Engine.Desktop.Rendering;
 
-/// <summary>What the current OpenGL context says about itself: its renderer's name and its samples per pixel.</summary>
+/// <summary>
+/// What the current OpenGL context says about itself (its renderer's name, its samples per pixel),
+/// and the one call Raylib does not bind: a depth copy between framebuffers.
+/// </summary>
 internal static unsafe class GraphicsDriver
 {
     private const int GlRenderer = 0x1F01;
     private const int GlSamples = 0x80A9;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlDepthBufferBit = 0x100;
+    private const int GlNearest = 0x2600;
+
+    private static delegate* unmanaged<int, uint, void> bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
+    private static bool looked;
 
     // Names Mesa and others give their CPU rasterisers.
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "lavapipe", "swiftshader"];
@@ -28,6 +39,25 @@ internal static unsafe class GraphicsDriver
         int samples = 0;
         getInteger(GlSamples, &samples);
         return samples;
+    }
+
+    /// <summary>
+    /// Copies a rectangle of depth from one framebuffer to the same place in another, leaving the
+    /// target bound; false (nothing done) where the driver does not offer the copy.
+    /// </summary>
+    public static bool CopyDepth(uint from, uint to, int x, int y, int width, int height)
+    {
+        if (!looked)
+        {
+            looked = true;
+            bindFramebuffer = (delegate* unmanaged<int, uint, void>)Export("glBindFramebuffer");
+            blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Export("glBlitFramebuffer");
+        }
+        if (bindFramebuffer is null || blitFramebuffer is null) return false;
+        bindFramebuffer(GlReadFramebuffer, from);
+        bindFramebuffer(GlDrawFramebuffer, to);
+        blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, GlDepthBufferBit, GlNearest);
+        return true;
     }
 
     /// <summary>Whether a renderer name is one of the CPU rasterisers.</summary>

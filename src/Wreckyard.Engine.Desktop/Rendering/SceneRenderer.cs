@@ -41,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Log log;
     private ShadowMap? shadowMap;
     private QualityPreset quality;
+    private RenderTexture2D? sceneTarget;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly uint emptyVertexArray;
@@ -182,6 +183,8 @@ internal sealed class SceneRenderer : IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
+        int screenWidth = width, screenHeight = height;
+        UseSceneTarget(ref width, ref height);
 
         var scene = runtime.Scene;
         Light? light = FirstLight(scene);
@@ -205,7 +208,8 @@ internal sealed class SceneRenderer : IDisposable
             DrawDebugLines(runtime.Debug.Lines, last, width, height);
         }
 
-        RestoreFor2D(width, height);
+        RestoreFor2D(screenWidth, screenHeight);
+        if (sceneTarget is { } target) Upscale(target, screenWidth, screenHeight);
         if (frame % 120 == 0) meshes.Evict(frame);
         clock?.Mark(FrameStage.Transparent);
         AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -216,11 +220,44 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shadowMap?.Dispose();
+        if (sceneTarget is { } target) Raylib.UnloadRenderTexture(target);
         depthCopyProgram.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
         meshProgram.Dispose();
         shadowProgram.Dispose();
         skyProgram.Dispose();
+    }
+
+    // Below full render scale the scene is drawn into a smaller target, bound here, and stretched over the screen afterwards.
+    private void UseSceneTarget(ref int width, ref int height)
+    {
+        float scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
+        if (scale >= 1f)
+        {
+            if (sceneTarget is { } old) Raylib.UnloadRenderTexture(old);
+            sceneTarget = null;
+            return;
+        }
+        width = Math.Max(1, (int)MathF.Round(width * scale));
+        height = Math.Max(1, (int)MathF.Round(height * scale));
+        if (sceneTarget is not { } target || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (sceneTarget is { } old) Raylib.UnloadRenderTexture(old);
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            sceneTarget = target;
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+    }
+
+    private static void Upscale(RenderTexture2D target, int width, int height)
+    {
+        // Copied, not blended: blended surfaces left the target's alpha below one.
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height); // render targets are stored bottom up
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private Light? FirstLight(Scenes.Scene scene)
@@ -286,6 +323,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawShadowView(nearView, tile: 0);
             DrawShadowView(farView, tile: 1);
             EndShadows();
+            Rlgl.EnableFramebuffer(sceneTarget?.Id ?? 0);
             shadow = new ShadowCascades(nearView, farView, split, distance);
         }
         clock?.Mark(FrameStage.Shadows);
@@ -339,6 +377,17 @@ internal sealed class SceneRenderer : IDisposable
             ShadowCacheRedraws++;
         }
 
+        int size = map.TileSize;
+        Rlgl.Scissor(tile * size, 0, size, size); // the copy honours the scissor box
+        if (GraphicsDriver.CopyDepth(map.CacheFramebuffer, map.Framebuffer, tile * size, 0, size, size))
+        {
+            Rlgl.EnableFramebuffer(map.Framebuffer);
+            Rlgl.Viewport(tile * size, 0, size, size);
+            DrawCasters(shadow, frustum, still: false);
+            return;
+        }
+
+        // Without the driver's copy, a pass over the tile writes the cached depth.
         Rlgl.EnableFramebuffer(map.Framebuffer);
         ClearTile(tile);
         depthCopyProgram.Use();
