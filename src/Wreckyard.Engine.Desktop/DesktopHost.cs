@@ -29,8 +29,9 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<EngineRuntime> draw;
     private readonly FrameProfiler profiler = new();
     private readonly ProfilerOverlay profilerOverlay;
-    private readonly QualityProbe? qualityProbe;
     private readonly string graphicsRenderer;
+    private QualityProbe? qualityProbe;
+    private string seenQualitySetting;
     private bool cursorLocked;
     private int appliedVSync = -1;
     private int appliedFrameRate = int.MinValue;
@@ -46,6 +47,7 @@ public sealed class DesktopHost : IDisposable
         this.runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
         RaylibLog.Attach(runtime.Log);
+        seenQualitySetting = runtime.Settings.GetString(QualityChoice.SettingKey, "");
         var chosen = ChosenQuality();
         bool multisampling = this.options.Multisampling && (chosen is null || QualityPreset.For(chosen.Value).Multisampling);
         OpenWindow(multisampling);
@@ -133,6 +135,7 @@ public sealed class DesktopHost : IDisposable
         runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFramePacing();
         captureThisFrame = capture;
+        FollowQualitySetting();
         profiler.BeginFrame();
         runtime.RunFrame(seconds, draw);
         profiler.EndFrame(renderer.DrawCalls, renderer.Triangles);
@@ -166,6 +169,24 @@ public sealed class DesktopHost : IDisposable
         if (QualityChoice.TryParse(text, out var level)) return level;
         runtime.Log.Warning($"Unknown quality '{text}' (known: {string.Join(", ", QualityChoice.Names)}); choosing it automatically.");
         return null;
+    }
+
+    // The options screen writes the setting while the game runs: a new value takes effect at once
+    // (multisampling, which belongs to the window, at the next start).
+    private void FollowQualitySetting()
+    {
+        var text = runtime.Settings.GetString(QualityChoice.SettingKey, "");
+        if (text == seenQualitySetting) return;
+        seenQualitySetting = text;
+        if (!QualityChoice.TryParse(text, out var level))
+        {
+            runtime.Log.Warning($"Unknown quality '{text}' (known: {string.Join(", ", QualityChoice.Names)}); the quality stays {QualityChoice.Name(Quality)}.");
+            return;
+        }
+        var start = level ?? QualityProbe.Guess(graphicsRenderer);
+        qualityProbe = level is null ? new QualityProbe(start) : null;
+        renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
+        runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
     }
 
     private void ApplyProbedQuality(QualityLevel picked)

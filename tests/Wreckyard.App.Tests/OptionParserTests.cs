@@ -14,6 +14,8 @@ public sealed class OptionParserTests
         { ["--reset-consent", "--ad-failure", "no-fill", "--consent-failure=update"],
             new AppOptions { ResetConsent = true, AdFailure = Packages.Ads.AdFailure.NoFill, ConsentFailure = Packages.Consent.ConsentFailure.Update } },
         { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
+        { ["--profile", "--quality", "Low"], new AppOptions { Profile = true, Quality = "low" } },
+        { ["--quality=auto"], new AppOptions { Quality = "auto" } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
@@ -31,6 +33,9 @@ public sealed class OptionParserTests
     [Theory]
     [InlineData("unknown option '--speed'", "--speed", "3")]
     [InlineData("unexpected argument 'showcase'", "showcase")]
+    [InlineData("--quality needs one of low, medium, high, auto, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--profile times the window's frames; drop --headless", "--headless", "--profile")]
+    [InlineData("--quality sets how the window draws; drop --headless", "--quality", "low", "--headless")]
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("--scene needs a value", "--scene=")]

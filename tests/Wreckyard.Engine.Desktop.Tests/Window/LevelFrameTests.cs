@@ -1,4 +1,5 @@
 using Wreckyard.Content;
+using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Logging;
 
@@ -8,13 +9,16 @@ namespace Wreckyard.Engine.Desktop.Tests.Window;
 public sealed class LevelFrameTests(WindowFixture window)
 {
     [WindowTheory]
-    [InlineData("demolition")]
-    [InlineData("hammer")]
-    public void A_steady_frame_of_a_level_allocates_nothing_in_the_renderer(string level)
+    [InlineData("demolition", "high")]
+    [InlineData("hammer", "high")]
+    [InlineData("demolition", "low")]
+    public void A_steady_frame_of_a_level_allocates_nothing_in_the_renderer(string level, string quality)
     {
         var runtime = window.Runtime;
         if (runtime.SceneList.Find(level) is null) SceneCatalog.RegisterAll(runtime);
         runtime.LoadScene(level);
+        // The window follows the setting the options screen writes.
+        runtime.Settings.SetString(QualityChoice.SettingKey, quality);
         // The car drives off, so moving casters, a moving camera and shadow views that step along are all in the frames measured.
         window.Runner.Input.Hold(Key.W);
         try
@@ -22,6 +26,8 @@ public sealed class LevelFrameTests(WindowFixture window)
             // Loading, first uploads and the renderers settling into still or moving.
             for (int i = 0; i < 90; i++) window.Host.RunFrame(1f / 60f);
             Assert.Equal(level, runtime.Scene.Name);
+            QualityChoice.TryParse(quality, out var expected);
+            Assert.Equal(expected, window.Host.Quality);
 
             var allocated = new List<long>();
             for (int i = 0; i < 60; i++)
@@ -36,6 +42,7 @@ public sealed class LevelFrameTests(WindowFixture window)
         finally
         {
             window.Runner.Input.Release(Key.W);
+            runtime.Settings.SetString(QualityChoice.SettingKey, "high");
         }
     }
 }
