@@ -5,9 +5,10 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Vertex arrays on the GPU, one per <see cref="Mesh"/> instance, rebuilt when the mesh's
-/// <see cref="Mesh.Version"/> moves. Triangles are expanded into a plain vertex stream because
-/// Raylib draws indexed geometry with 16-bit indices only, and a dented car body may exceed that.
-/// A mesh whose size stays the same is rewritten in place, which is the path for deformation.
+/// <see cref="Mesh.Version"/> moves: an interleaved vertex buffer and a 32-bit index buffer, so each
+/// shared vertex is shaded once (a dented car body may pass 16-bit indices, which is all Raylib's
+/// own indexed draw takes). A mesh whose sizes stay the same is rewritten in place, which is the
+/// path for deformation.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -24,11 +25,11 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>How many meshes are on the GPU.</summary>
     public int Count => entries.Count;
 
-    /// <summary>The mesh's vertex array, uploaded or refreshed as needed; false when it has no triangles.</summary>
-    public bool TryGet(Mesh mesh, long frame, out uint vertexArray, out int vertexCount)
+    /// <summary>The mesh's vertex array and index count, uploaded or refreshed as needed; false when it has no triangles.</summary>
+    public bool TryGet(Mesh mesh, long frame, out uint vertexArray, out int indexCount)
     {
         vertexArray = 0;
-        vertexCount = 0;
+        indexCount = 0;
         if (mesh.TriangleCount == 0) return false;
         if (!entries.TryGetValue(mesh, out var entry))
         {
@@ -42,7 +43,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
         entry.LastUsed = frame;
         vertexArray = entry.VertexArray;
-        vertexCount = entry.VertexCount;
+        indexCount = entry.IndexCount;
         return true;
     }
 
@@ -67,22 +68,21 @@ internal sealed class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
-    /// <summary>Writes the triangles of a mesh as separate vertices into <paramref name="into"/>; returns the float count.</summary>
-    internal static int Expand(Mesh mesh, ref float[] into)
+    /// <summary>Writes the vertices of a mesh interleaved into <paramref name="into"/> (missing normals and uvs as zero); returns the float count.</summary>
+    internal static int Interleave(Mesh mesh, ref float[] into)
     {
         var positions = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
         var uvs = mesh.UvSpan;
-        var triangles = mesh.TriangleSpan;
-        int floats = triangles.Length * FloatsPerVertex;
+        int floats = positions.Length * FloatsPerVertex;
         if (into.Length < floats) into = new float[floats];
         var o = into.AsSpan();
         int k = 0;
-        foreach (int index in triangles)
+        for (int i = 0; i < positions.Length; i++)
         {
-            var p = positions[index];
-            var n = index < normals.Length ? normals[index] : default;
-            var t = index < uvs.Length ? uvs[index] : default;
+            var p = positions[i];
+            var n = i < normals.Length ? normals[i] : default;
+            var t = i < uvs.Length ? uvs[i] : default;
             o[k] = p.X; o[k + 1] = p.Y; o[k + 2] = p.Z;
             o[k + 3] = n.X; o[k + 4] = n.Y; o[k + 5] = n.Z;
             o[k + 6] = t.X; o[k + 7] = t.Y;
@@ -93,12 +93,18 @@ internal sealed class GpuMeshCache : IDisposable
 
     private unsafe void Upload(Mesh mesh, Entry entry)
     {
-        int floats = Expand(mesh, ref scratch);
+        int floats = Interleave(mesh, ref scratch);
+        var triangles = mesh.TriangleSpan;
         fixed (float* data = scratch)
+        fixed (int* indices = triangles)
         {
-            if (entry.VertexArray != 0 && floats == entry.FloatCount)
+            if (entry.VertexArray != 0 && floats == entry.FloatCount && triangles.Length == entry.IndexCount)
             {
+                // The element buffer update binds to the current vertex array: make it this one.
+                Rlgl.EnableVertexArray(entry.VertexArray);
                 Rlgl.UpdateVertexBuffer(entry.Buffer, data, floats * sizeof(float), 0);
+                Rlgl.UpdateVertexBufferElements(entry.Indices, indices, triangles.Length * sizeof(int), 0);
+                Rlgl.DisableVertexArray();
             }
             else
             {
@@ -114,11 +120,12 @@ internal sealed class GpuMeshCache : IDisposable
                 Rlgl.EnableVertexAttribute(2);
                 Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 6 * sizeof(float));
                 Rlgl.EnableVertexAttribute(1);
+                entry.Indices = Rlgl.LoadVertexBufferElement(indices, triangles.Length * sizeof(int), dynamic);
                 Rlgl.DisableVertexArray();
             }
         }
         entry.FloatCount = floats;
-        entry.VertexCount = floats / FloatsPerVertex;
+        entry.IndexCount = triangles.Length;
         entry.Version = mesh.Version;
     }
 
@@ -126,17 +133,20 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (entry.VertexArray == 0) return;
         Rlgl.UnloadVertexBuffer(entry.Buffer);
+        Rlgl.UnloadVertexBuffer(entry.Indices);
         Rlgl.UnloadVertexArray(entry.VertexArray);
         entry.VertexArray = 0;
         entry.Buffer = 0;
+        entry.Indices = 0;
     }
 
     private sealed class Entry
     {
         public uint VertexArray;
         public uint Buffer;
+        public uint Indices;
         public int FloatCount;
-        public int VertexCount;
+        public int IndexCount;
         public int Version;
         public long LastUsed;
     }

@@ -4,7 +4,7 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// What the current OpenGL context says about itself (its renderer's name, its samples per pixel),
-/// and the one call Raylib does not bind: a depth copy between framebuffers.
+/// and the calls Raylib does not bind: a depth copy between framebuffers and a draw with 32-bit indices.
 /// </summary>
 internal static unsafe class GraphicsDriver
 {
@@ -14,6 +14,10 @@ internal static unsafe class GraphicsDriver
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlDepthBufferBit = 0x100;
     private const int GlNearest = 0x2600;
+    private const int GlTriangles = 0x0004;
+    private const int GlUnsignedInt = 0x1405;
+
+    private static delegate* unmanaged<int, int, int, nint, void> drawElements;
 
     private static delegate* unmanaged<int, uint, void> bindFramebuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
@@ -58,6 +62,18 @@ internal static unsafe class GraphicsDriver
         bindFramebuffer(GlDrawFramebuffer, to);
         blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, GlDepthBufferBit, GlNearest);
         return true;
+    }
+
+    /// <summary>Draws <paramref name="indexCount"/> 32-bit indices of the bound vertex array as triangles.</summary>
+    /// <exception cref="InvalidOperationException">The OpenGL library offers no glDrawElements.</exception>
+    public static void DrawTriangles(int indexCount)
+    {
+        if (drawElements is null)
+        {
+            drawElements = (delegate* unmanaged<int, int, int, nint, void>)Export("glDrawElements");
+            if (drawElements is null) throw new InvalidOperationException("The OpenGL library offers no glDrawElements.");
+        }
+        drawElements(GlTriangles, indexCount, GlUnsignedInt, 0);
     }
 
     /// <summary>Whether a renderer name is one of the CPU rasterisers.</summary>

@@ -417,8 +417,7 @@ internal sealed class SceneRenderer : IDisposable
             if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
             if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
-            Draw(vertexArray, count);
-            Count(count);
+            DrawIndexed(vertexArray, count);
         }
     }
 
@@ -533,8 +532,7 @@ internal sealed class SceneRenderer : IDisposable
         p.Set(mModel, d.Model);
         p.Set(mNormal, ViewMath.NormalMatrix(d.Model));
         if (!ReferenceEquals(m, lastMaterial)) SetMaterial(m, opaque);
-        Draw(vertexArray, count);
-        Count(count);
+        DrawIndexed(vertexArray, count);
     }
 
     // Parts drawn one after another often share a material: its uniforms and texture are set once for the run.
@@ -565,10 +563,13 @@ internal sealed class SceneRenderer : IDisposable
     private static float DistanceSquared(Vector3 point, Bounds box) =>
         Vector3.DistanceSquared(point, Vector3.Clamp(point, box.Min, box.Max));
 
-    private void Count(int vertices)
+    private void DrawIndexed(uint vertexArray, int indexCount)
     {
+        Rlgl.EnableVertexArray(vertexArray);
+        GraphicsDriver.DrawTriangles(indexCount);
+        Rlgl.DisableVertexArray();
         DrawCalls++;
-        Triangles += vertices / 3;
+        Triangles += indexCount / 3;
     }
 
     private static void Draw(uint vertexArray, int count)
