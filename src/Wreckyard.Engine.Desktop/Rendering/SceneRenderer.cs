@@ -207,11 +207,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawDebugLines(runtime.Debug.Lines, last, width, height);
         }
+        clock?.Mark(FrameStage.Transparent);
 
         RestoreFor2D(screenWidth, screenHeight);
         if (sceneTarget is { } target) Upscale(target, screenWidth, screenHeight);
         if (frame % 120 == 0) meshes.Evict(frame);
-        clock?.Mark(FrameStage.Transparent);
         AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 

@@ -27,7 +27,11 @@ public enum FrameStage
     /// <summary>The blended surfaces, back to front, and the debug lines.</summary>
     Transparent,
 
-    /// <summary>Drawing the 2D interface over the scene.</summary>
+    /// <summary>
+    /// Drawing the 2D interface over the scene, with stretching a scene drawn at a lower scale over the
+    /// screen. A software rasteriser fills pixels behind the draw calls, so its wait for the scene's
+    /// pixels shows here, or in <see cref="Present"/> when the scene is drawn at full scale.
+    /// </summary>
     Ui,
 
     /// <summary>Handing the frame to the display, and the end-of-frame destroys.</summary>
