@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         {
             var preset = QualityPreset.For(level);
             renderer = new SceneRenderer(textures, runtime.Log, preset);
-            if (chosen is null) qualityProbe = new QualityProbe(level);
+            if (chosen is null) qualityProbe = new QualityProbe(level, PacedFrameRate());
             runtime.Log.Info($"Drawing at {QualityChoice.Name(level)} quality{(chosen is null ? " (automatic, measuring)" : "")} on {graphicsRenderer}, {Math.Max(1, GraphicsDriver.Samples())} sample(s) per pixel.");
             fonts = FontSet.Load(runtime.Log);
             overlay = new OverlayRenderer(textures, fonts);
@@ -184,10 +184,13 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         var start = level ?? QualityProbe.Guess(graphicsRenderer);
-        qualityProbe = level is null ? new QualityProbe(start) : null;
+        qualityProbe = level is null ? new QualityProbe(start, PacedFrameRate()) : null;
         renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
         runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
     }
+
+    // The rate frames are held to: the display's with vertical sync, else the engine's target (0: none).
+    private int PacedFrameRate() => runtime.Time.VSyncCount > 0 ? 60 / runtime.Time.VSyncCount : Math.Max(0, runtime.Time.TargetFrameRate);
 
     private void ApplyProbedQuality(QualityLevel picked)
     {

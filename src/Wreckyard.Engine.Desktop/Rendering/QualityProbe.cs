@@ -3,7 +3,9 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <summary>
 /// The automatic quality: a first guess from the graphics driver (a CPU rasteriser starts low, a GPU
 /// high), then one correction from the frame times of a short stretch of play: a level up when
-/// frames take under half the 60-per-second budget, a level down when they take longer than it.
+/// frames take under half the budget, a level down when they take longer than it. The budget is a
+/// 60th of a second, or the frame time the game paces itself to when that is longer, with a tenth
+/// to spare, so paced frames do not read as slow ones.
 /// </summary>
 internal sealed class QualityProbe
 {
@@ -14,13 +16,20 @@ internal sealed class QualityProbe
     public const int MeasuredFrames = 60;
 
     /// <summary>The frame time of 60 frames per second, in milliseconds.</summary>
-    public const double BudgetMilliseconds = 1000.0 / 60.0;
+    public const double SixtiethMilliseconds = 1000.0 / 60.0;
 
     private readonly double[] times = new double[MeasuredFrames];
     private int seen;
 
-    /// <summary>Starts probing from <paramref name="start"/>.</summary>
-    public QualityProbe(QualityLevel start) => Start = start;
+    /// <summary>Starts probing from <paramref name="start"/> for a game paced to <paramref name="targetFrameRate"/> frames per second (0 for unpaced).</summary>
+    public QualityProbe(QualityLevel start, int targetFrameRate = 0)
+    {
+        Start = start;
+        BudgetMilliseconds = Budget(targetFrameRate);
+    }
+
+    /// <summary>The frame time a frame may take, in milliseconds.</summary>
+    public double BudgetMilliseconds { get; }
 
     /// <summary>The level being measured.</summary>
     public QualityLevel Start { get; }
@@ -34,11 +43,15 @@ internal sealed class QualityProbe
     /// <summary>The first guess for a renderer.</summary>
     public static QualityLevel Guess(string renderer) => GraphicsDriver.IsSoftware(renderer) ? QualityLevel.Low : QualityLevel.High;
 
-    /// <summary>The level to keep after measuring <paramref name="medianMilliseconds"/> at <paramref name="start"/>.</summary>
-    public static QualityLevel Decide(QualityLevel start, double medianMilliseconds)
+    /// <summary>The budget for a game paced to <paramref name="targetFrameRate"/> frames per second (0 for unpaced).</summary>
+    public static double Budget(int targetFrameRate) =>
+        1.1 * (targetFrameRate is > 0 and < 60 ? 1000.0 / targetFrameRate : SixtiethMilliseconds);
+
+    /// <summary>The level to keep after measuring <paramref name="medianMilliseconds"/> at <paramref name="start"/> against <paramref name="budgetMilliseconds"/>.</summary>
+    public static QualityLevel Decide(QualityLevel start, double medianMilliseconds, double budgetMilliseconds)
     {
-        if (medianMilliseconds > BudgetMilliseconds && start > QualityLevel.Low) return start - 1;
-        if (medianMilliseconds < BudgetMilliseconds / 2 && start < QualityLevel.High) return start + 1;
+        if (medianMilliseconds > budgetMilliseconds && start > QualityLevel.Low) return start - 1;
+        if (medianMilliseconds < budgetMilliseconds / 2 && start < QualityLevel.High) return start + 1;
         return start;
     }
 
@@ -53,6 +66,6 @@ internal sealed class QualityProbe
         Done = true;
         Array.Sort(times);
         MedianMilliseconds = times[MeasuredFrames / 2];
-        return Decide(Start, MedianMilliseconds);
+        return Decide(Start, MedianMilliseconds, BudgetMilliseconds);
     }
 }
