@@ -20,6 +20,7 @@ internal sealed class GpuMeshCache : IDisposable
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = new();
     private float[] scratch = [];
 
     /// <summary>How many meshes are on the GPU.</summary>
@@ -50,15 +51,15 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Frees the buffers of meshes not drawn for a while.</summary>
     public void Evict(long frame)
     {
-        List<Mesh>? stale = null;
+        // A kept list: eviction runs in ordinary frames, which allocate nothing.
         foreach (var (mesh, entry) in entries)
-            if (frame - entry.LastUsed > EvictAfterFrames) (stale ??= []).Add(mesh);
-        if (stale is null) return;
+            if (frame - entry.LastUsed > EvictAfterFrames) stale.Add(mesh);
         foreach (var mesh in stale)
         {
             Release(entries[mesh]);
             entries.Remove(mesh);
         }
+        stale.Clear();
     }
 
     /// <inheritdoc />

@@ -42,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     private ShadowMap? shadowMap;
     private QualityPreset quality;
     private RenderTexture2D? sceneTarget;
+    private NearSlice nearSlice;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly uint emptyVertexArray;
@@ -277,6 +278,9 @@ internal sealed class SceneRenderer : IDisposable
             if (!renderer.IsActiveAndEnabled || renderer.Material is not { } material) continue;
             var mesh = renderer.Object.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            // Every mesh of the scene goes up at once and stays while its renderer is live, so
+            // turning toward something never uploads (nor evicts and uploads again) mid-play.
+            if (!meshes.TryGet(mesh, frame, out _, out _)) continue;
             var model = renderer.Transform.LocalToWorld;
             bool caster = renderer.CastShadows && material.Color.A >= 0.999f;
             bool still = stillness.Observe(renderer, mesh, model, caster, frame);
@@ -320,6 +324,7 @@ internal sealed class SceneRenderer : IDisposable
             var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, size);
             var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, size);
             BeginShadows();
+            nearSlice = new NearSlice(position, Vector3.Transform(Vector3.UnitZ, rotation), split, Vector3.Normalize(light.Transform.Forward));
             DrawShadowView(nearView, tile: 0);
             DrawShadowView(farView, tile: 1);
             EndShadows();
@@ -371,7 +376,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(map.CacheFramebuffer);
             ClearTile(tile);
-            DrawCasters(shadow, frustum, still: true);
+            DrawCasters(shadow, frustum, still: true, tile);
             cachedViews[tile] = shadow.ViewProjection;
             cachedVersions[tile] = stillness.Version;
             ShadowCacheRedraws++;
@@ -383,7 +388,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(map.Framebuffer);
             Rlgl.Viewport(tile * size, 0, size, size);
-            DrawCasters(shadow, frustum, still: false);
+            DrawCasters(shadow, frustum, still: false, tile);
             return;
         }
 
@@ -397,7 +402,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableTexture(map.CacheTexture);
         Draw(emptyVertexArray, 3);
         Rlgl.DisableTexture();
-        DrawCasters(shadow, frustum, still: false);
+        DrawCasters(shadow, frustum, still: false, tile);
     }
 
     private void ClearTile(int tile)
@@ -408,13 +413,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private void DrawCasters(ShadowView shadow, in Frustum frustum, bool still)
+    private void DrawCasters(ShadowView shadow, in Frustum frustum, bool still, int tile)
     {
         shadowProgram.Use();
         shadowProgram.Set(sViewProj, shadow.ViewProjection);
         foreach (var d in drawables)
         {
             if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
+            // Still casters are kept in the cache whatever the camera does, so only moving ones are left out.
+            if (tile == 1 && !still && nearSlice.HoldsShadowOf(d.Bounds)) continue;
             if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
             DrawIndexed(vertexArray, count);

@@ -95,6 +95,20 @@ public sealed class ShadowCacheTests : IDisposable
         Assert.InRange(views.Count, 1, 4);
     }
 
+    [Theory]
+    [InlineData(5f, 1f, true)]    // a car close by, sun from behind the camera: its shadow stays near
+    [InlineData(17f, 1f, false)]  // 3 m short of the split, its shadow reaches past it
+    [InlineData(17f, -1f, true)]  // the same with the sun ahead: the shadow falls toward the camera
+    [InlineData(25f, -1f, false)] // past the split itself
+    public void Only_casters_whose_shadow_stays_short_of_the_split_are_left_out_of_the_far_view(float ahead, float sunAlong, bool held)
+    {
+        // Looking along +Z, split at 20 m, the sun 45° high shining along ±Z.
+        var slice = new NearSlice(Vector3.Zero, Vector3.UnitZ, 20f, Vector3.Normalize(new Vector3(0f, -1f, sunAlong)));
+        var car = new Bounds(new Vector3(0f, 0.75f, ahead), new Vector3(2f, 1.5f, 4f));
+
+        Assert.Equal(held, slice.HoldsShadowOf(car));
+    }
+
     private static IEnumerable<Vector3> SliceCorners(Vector3 position, Quaternion rotation, float near, float far)
     {
         float tan = MathF.Tan(30f * MathF.PI / 180f);

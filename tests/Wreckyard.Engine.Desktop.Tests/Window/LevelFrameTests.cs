@@ -36,7 +36,8 @@ public sealed class LevelFrameTests(WindowFixture window)
                 allocated.Add(window.Host.RendererAllocatedBytes);
             }
 
-            Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+            var allocating = allocated.Select((bytes, i) => (Frame: i, Bytes: bytes)).Where(f => f.Bytes != 0).ToList();
+            Assert.True(allocating.Count == 0, $"Frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
             Assert.Empty(window.Runner.LogSink.At(LogLevel.Error));
         }
         finally
