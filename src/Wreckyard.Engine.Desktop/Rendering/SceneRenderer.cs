@@ -166,9 +166,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles drawn by the last <see cref="Render"/>, shadow views included.</summary>
     public long Triangles { get; private set; }
 
-    /// <summary>Shadow tiles whose still casters the last <see cref="Render"/> had to draw again.</summary>
-    public int ShadowCacheRedraws { get; private set; }
-
     /// <summary>Managed bytes the last <see cref="Render"/> allocated.</summary>
     public long AllocatedBytes { get; private set; }
 
@@ -180,7 +177,6 @@ internal sealed class SceneRenderer : IDisposable
         frame++;
         DrawCalls = 0;
         Triangles = 0;
-        ShadowCacheRedraws = 0;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
@@ -379,7 +375,6 @@ internal sealed class SceneRenderer : IDisposable
             DrawCasters(shadow, frustum, still: true, tile);
             cachedViews[tile] = shadow.ViewProjection;
             cachedVersions[tile] = stillness.Version;
-            ShadowCacheRedraws++;
         }
 
         int size = map.TileSize;
