@@ -47,6 +47,11 @@ public sealed record AppOptions
 
     /// <summary>Show information lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The drawing quality for this run ("low", "medium", "high" or "auto"); the stored "Quality" setting when null.</summary>
+    public string? Quality { get; init; }
+
+    /// <summary>Print the frame profiler's table (per stage: minimum, median, 95th percentile) at the end of the run.</summary>
+    public bool Profile { get; init; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }

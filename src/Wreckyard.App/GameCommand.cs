@@ -69,7 +69,7 @@ public static class GameCommand
 
         int code = options.Headless
             ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
-            : RunWindowed(options, settingsPath, sinks, options.Edit is not null
+            : RunWindowed(options, settingsPath, sinks, stdout, options.Edit is not null
                 ? (runtime, _) => EditCommand.Open(runtime, entry)
                 : (runtime, seed) =>
                 {
@@ -107,7 +107,7 @@ public static class GameCommand
     }
 
     // open readies the engine (scenes, first scene; given the seed) before the window opens; false ends the run as failed.
-    private static int RunWindowed(AppOptions options, string settingsPath, ILogSink[] sinks, Func<EngineRuntime, int, bool> open)
+    private static int RunWindowed(AppOptions options, string settingsPath, ILogSink[] sinks, TextWriter stdout, Func<EngineRuntime, int, bool> open)
     {
         var log = new Log(sinks);
         using var input = new RaylibInputSource();
@@ -128,7 +128,7 @@ public static class GameCommand
         DesktopHost host;
         try
         {
-            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen });
+            host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, Fullscreen = options.Fullscreen, Profile = options.Profile, Quality = options.Quality });
         }
         catch (InvalidOperationException e)
         {
@@ -139,6 +139,7 @@ public static class GameCommand
         using (StopOnInterrupt(runtime))
         {
             host.Run(options.Frames, options.Screenshot);
+            if (options.Profile) stdout.Write(host.ProfileTable());
         }
         return ExitCodes.Success;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Packages.Ads;
 using Wreckyard.Packages.Consent;
 
@@ -29,6 +30,9 @@ public static partial class OptionParser
                                make the consent service fail: update, no-form, load or show
           --verbose            show every log line on the console, not only warnings and errors
                                (the log file always keeps everything)
+          --quality LEVEL      drawing quality for this run: low, medium, high or auto
+                               (default: the "Quality" setting, else auto)
+          --profile            print the frame profile (time per stage, draw calls, bytes) at exit
           --help               show this text
 
         Exit codes: 0 ok, 1 could not run, 2 bad command line, 3 errors logged in strict mode.
@@ -55,6 +59,8 @@ public static partial class OptionParser
         ["--ad-failure"] = true,
         ["--consent-failure"] = true,
         ["--verbose"] = false,
+        ["--profile"] = false,
+        ["--quality"] = true,
         ["--help"] = false,
     };
 
@@ -98,6 +104,8 @@ public static partial class OptionParser
                 "--fullscreen" => options with { Fullscreen = true },
                 "--settings" => options with { SettingsPath = value },
                 "--reset-consent" => options with { ResetConsent = true },
+                "--profile" => options with { Profile = true },
+                "--quality" => Quality(value!, ref error) is { } quality ? options with { Quality = quality } : options,
                 "--ad-failure" => Named(AdFailures.Parse(value), AdFailures.Names, value!, name, ref error) is { } ad ? options with { AdFailure = ad } : options,
                 "--verbose" => options with { Verbose = true },
                 "--consent-failure" => Named(ConsentFailures.Parse(value), ConsentFailures.Names, value!, name, ref error) is { } consent ? options with { ConsentFailure = consent } : options,
@@ -116,6 +124,8 @@ public static partial class OptionParser
         {
             if (options.Screenshot is not null) return Fail("--screenshot needs a window; drop --headless");
             if (options.Fullscreen || options.Windowed is not null) return Fail("--headless opens no window to size");
+            if (options.Profile) return Fail("--profile times the window's frames; drop --headless");
+            if (options.Quality is not null) return Fail("--quality sets how the window draws; drop --headless");
         }
         return new OptionParseResult(options, null);
     }
@@ -138,6 +148,13 @@ public static partial class OptionParser
     {
         if (parsed is null) error = $"{name} needs one of {string.Join(", ", names)}, not '{text}'";
         return parsed;
+    }
+
+    private static string? Quality(string text, ref string? error)
+    {
+        if (QualityChoice.TryParse(text, out _)) return text.Trim().ToLowerInvariant();
+        error = $"--quality needs one of {string.Join(", ", QualityChoice.Names)}, not '{text}'";
+        return null;
     }
 
     private static (int, int)? Size(string text, ref string? error)

@@ -4,6 +4,7 @@ using Wreckyard.Engine.Desktop.Audio;
 using Wreckyard.Engine.Desktop.Input;
 using Wreckyard.Engine.Desktop.Interface;
 using Wreckyard.Engine.Desktop.Platform;
+using Wreckyard.Engine.Desktop.Profiling;
 using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Runtime;
@@ -15,8 +16,8 @@ namespace Wreckyard.Engine.Desktop;
 /// Runs the engine in a desktop window: one engine frame per window frame, the scene and the
 /// interface drawn inside it, sound out, frame pacing and cursor lock taken from the engine.
 /// Keys (the defaults of the action map): F12 saves a screenshot (a new file each press; the window
-/// library's own F12 captures are kept off); F1 and F3 switch the gizmos and the physics view.
-/// Fullscreen follows <see cref="ScreenInfo.Fullscreen"/>. Raylib is global state, so there is one
+/// library's own F12 captures are kept off); F1 and F3 switch the gizmos and the physics view, F4
+/// the frame profiler. Fullscreen follows <see cref="ScreenInfo.Fullscreen"/>. Raylib is global state, so there is one
 /// host per process at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -29,6 +30,11 @@ public sealed class DesktopHost : IDisposable
     private readonly OverlayRenderer overlay;
     private readonly AudioOutput? audio;
     private readonly Action<EngineRuntime> draw;
+    private readonly FrameProfiler profiler = new();
+    private readonly ProfilerOverlay profilerOverlay;
+    private readonly string graphicsRenderer;
+    private QualityProbe? qualityProbe;
+    private string seenQualitySetting;
     private bool cursorLocked;
     private bool fullscreen;
     private (int Width, int Height) windowedSize;
@@ -46,12 +52,27 @@ public sealed class DesktopHost : IDisposable
         this.runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
         RaylibLog.Attach(runtime.Log);
-        OpenWindow();
+        seenQualitySetting = runtime.Settings.GetString(QualityChoice.SettingKey, "");
+        var chosen = ChosenQuality();
+        bool multisampling = this.options.Multisampling && (chosen is null || QualityPreset.For(chosen.Value).Multisampling);
+        OpenWindow(multisampling);
+        graphicsRenderer = GraphicsDriver.Renderer();
+        var level = chosen ?? QualityProbe.Guess(graphicsRenderer);
+        if (multisampling && !QualityPreset.For(level).Multisampling && GraphicsDriver.Samples() > 1)
+        {
+            // Automatic quality learns only now that this renderer wants no multisampling, which a window cannot drop.
+            Raylib.CloseWindow();
+            OpenWindow(false);
+        }
         try
         {
-            renderer = new SceneRenderer(textures, runtime.Log);
+            var preset = QualityPreset.For(level);
+            renderer = new SceneRenderer(textures, runtime.Log, preset);
+            if (chosen is null) qualityProbe = new QualityProbe(level, PacedFrameRate());
+            runtime.Log.Info($"Drawing at {QualityChoice.Name(level)} quality{(chosen is null ? " (automatic, measuring)" : "")} on {graphicsRenderer}, {Math.Max(1, GraphicsDriver.Samples())} sample(s) per pixel.");
             fonts = FontSet.Load(runtime.Log);
             overlay = new OverlayRenderer(textures, fonts);
+            profilerOverlay = new ProfilerOverlay(fonts);
             audio = this.options.Audio ? new AudioOutput(runtime.Audio, runtime.Log) : null;
         }
         catch
@@ -61,6 +82,8 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         draw = Draw;
+        profiler.Recording = this.options.Profile;
+        runtime.StageClock = profiler.Clock;
     }
 
     // The game asks for fullscreen through the screen info (the options screen); the window follows.
@@ -84,6 +107,18 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>True when the scene is drawn with shadows (the driver accepted the shadow map).</summary>
     public bool HasShadows => renderer.HasShadows;
+
+    /// <summary>The drawing quality in use.</summary>
+    public QualityLevel Quality => renderer.Quality.Level;
+
+    /// <summary>Managed bytes the scene renderer allocated in the last frame.</summary>
+    public long RendererAllocatedBytes => renderer.AllocatedBytes;
+
+    /// <summary>
+    /// The frame profile of every frame run so far, as a table (minimum, median and 95th percentile
+    /// per stage); empty unless <see cref="DesktopHostOptions.Profile"/> was set.
+    /// </summary>
+    public string ProfileTable() => profiler.Recording ? profiler.Table() : "";
 
     /// <summary>True when sound reaches a device; false when the game runs silent.</summary>
     public bool HasSound => audio is { IsSilent: false };
@@ -124,7 +159,12 @@ public sealed class DesktopHost : IDisposable
         runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFramePacing();
         captureThisFrame = capture;
+        FollowQualitySetting();
+        profiler.BeginFrame();
         runtime.RunFrame(seconds, draw);
+        profiler.EndFrame(renderer.DrawCalls, renderer.Triangles);
+        profilerOverlay.Add(profiler, seconds);
+        if (qualityProbe?.Add(profiler.LastFrameMilliseconds) is { } picked) ApplyProbedQuality(picked);
         captureThisFrame = false;
         ApplyCursorLock();
         ApplyFullscreen();
@@ -148,7 +188,44 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Detach();
     }
 
-    private void OpenWindow()
+    private QualityLevel? ChosenQuality()
+    {
+        var text = options.Quality ?? runtime.Settings.GetString(QualityChoice.SettingKey, QualityChoice.Auto);
+        if (QualityChoice.TryParse(text, out var level)) return level;
+        runtime.Log.Warning($"Unknown quality '{text}' (known: {string.Join(", ", QualityChoice.Names)}); choosing it automatically.");
+        return null;
+    }
+
+    // The options screen writes the setting while the game runs: a new value takes effect at once
+    // (multisampling, which belongs to the window, at the next start).
+    private void FollowQualitySetting()
+    {
+        var text = runtime.Settings.GetString(QualityChoice.SettingKey, "");
+        if (text == seenQualitySetting) return;
+        seenQualitySetting = text;
+        if (!QualityChoice.TryParse(text, out var level))
+        {
+            runtime.Log.Warning($"Unknown quality '{text}' (known: {string.Join(", ", QualityChoice.Names)}); the quality stays {QualityChoice.Name(Quality)}.");
+            return;
+        }
+        var start = level ?? QualityProbe.Guess(graphicsRenderer);
+        qualityProbe = level is null ? new QualityProbe(start, PacedFrameRate()) : null;
+        renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
+        runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
+    }
+
+    // The rate frames are held to: the display's with vertical sync, else the engine's target (0: none).
+    private int PacedFrameRate() => runtime.Time.VSyncCount > 0 ? 60 / runtime.Time.VSyncCount : Math.Max(0, runtime.Time.TargetFrameRate);
+
+    private void ApplyProbedQuality(QualityLevel picked)
+    {
+        var probe = qualityProbe!;
+        // Multisampling belongs to the window, which stays as it opened.
+        renderer.Apply(QualityPreset.For(picked) with { Multisampling = renderer.Quality.Multisampling });
+        runtime.Log.Info($"Automatic quality: {QualityChoice.Name(picked)} ({probe.MedianMilliseconds:0.0} ms a frame at {QualityChoice.Name(probe.Start)} on {graphicsRenderer}).");
+    }
+
+    private void OpenWindow(bool multisampling)
     {
         nint display;
         try
@@ -164,7 +241,7 @@ public sealed class DesktopHost : IDisposable
         {
             var flags = ConfigFlags.ResizableWindow | (runtime.Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
             // Multisampling is a wish, not a demand: without it the window opens plain.
-            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+            if (multisampling) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
@@ -218,6 +295,8 @@ public sealed class DesktopHost : IDisposable
     {
         renderer.Render(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         overlay.Draw(rt.Overlay);
+        profilerOverlay.Draw(Raylib.GetRenderHeight());
+        rt.StageClock?.Mark(FrameStage.Ui);
     }
 
     private void HandleHotKeys(EngineRuntime rt)
@@ -225,6 +304,7 @@ public sealed class DesktopHost : IDisposable
         // The window's own keys read the devices, so they work under a modal overlay too.
         var input = rt.Overlays.DeviceInput;
         DebugViewKeys.Apply(rt);
+        if (input.GetKeyDown(DebugViewKeys.Profiler)) profilerOverlay.Visible = !profilerOverlay.Visible;
         if (rt.Actions.WentDown(GameActions.Screenshot, input))
             SaveScreenshot(Path.Combine(options.ScreenshotFolder, $"wreckyard-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), replace: false);
     }

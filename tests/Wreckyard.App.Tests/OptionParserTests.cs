@@ -16,6 +16,8 @@ public sealed class OptionParserTests
         { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
         { ["--edit", "ramp", "--frames", "5"], new AppOptions { Edit = "ramp", Frames = 5 } },
         { ["--headless", "--verbose"], new AppOptions { Headless = true, Verbose = true } },
+        { ["--profile", "--quality", "Low"], new AppOptions { Profile = true, Quality = "low" } },
+        { ["--quality=auto"], new AppOptions { Quality = "auto" } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
@@ -33,6 +35,9 @@ public sealed class OptionParserTests
     [Theory]
     [InlineData("unknown option '--speed'", "--speed", "3")]
     [InlineData("unexpected argument 'showcase'", "showcase")]
+    [InlineData("--quality needs one of low, medium, high, auto, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--profile times the window's frames; drop --headless", "--headless", "--profile")]
+    [InlineData("--quality sets how the window draws; drop --headless", "--quality", "low", "--headless")]
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("--scene needs a value", "--scene=")]

@@ -93,7 +93,8 @@ public sealed class PathEditorTests : IDisposable
         Assert.True(editor.MovePoint(4, editor.Selected!.bezier!.points[4] + new Vector3(2f, 1f, 0f)));
         editor.StepSegment(1);
         var before = Points(editor);
-        var builtBefore = path.Object.GetComponent<MeshFilter>()!.SharedMesh;
+        // The path tool may rewrite its mesh in place: compare what the mesh holds, not which mesh it is.
+        var builtBefore = path.Object.GetComponent<MeshFilter>()!.SharedMesh!.Vertices;
         var colliderBefore = path.Object.GetComponent<MeshCollider>()!.SharedMesh;
 
         List<Vector3> expected;
@@ -129,12 +130,12 @@ public sealed class PathEditorTests : IDisposable
         var after = Points(editor);
         Assert.Equal(expected, after);
         Assert.NotEqual(before, after);
-        Assert.NotSame(builtBefore, path.Object.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.NotEqual(builtBefore, path.Object.GetComponent<MeshFilter>()!.SharedMesh!.Vertices);
         Assert.NotSame(colliderBefore, path.Object.GetComponent<MeshCollider>()!.SharedMesh);
 
         Assert.True(editor.Undo());
         Assert.Equal(before, Points(editor));
-        Assert.Same(builtBefore, path.Object.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(builtBefore, path.Object.GetComponent<MeshFilter>()!.SharedMesh!.Vertices);
         Assert.Same(colliderBefore, path.Object.GetComponent<MeshCollider>()!.SharedMesh);
         Assert.True(editor.Redo());
         Assert.Equal(after, Points(editor));

@@ -32,6 +32,7 @@ internal sealed class PathState
     private int rotationAngle;
     private PathObject.ExtrusionAxis extrusionAxis;
     private Mesh? builtMesh, colliderMesh;
+    private KeptMesh? builtContent, colliderContent;
     private Material? rendererMaterial;
 
     /// <summary>The object's name, for bringing a removed path back.</summary>
@@ -76,6 +77,8 @@ internal sealed class PathState
             extrusionAxis = path.extrusionAxis,
             builtMesh = path.Object.GetComponent<MeshFilter>()?.SharedMesh,
             colliderMesh = path.Object.GetComponent<MeshCollider>()?.SharedMesh,
+            builtContent = KeptMesh.Of(path.Object.GetComponent<MeshFilter>()?.SharedMesh),
+            colliderContent = KeptMesh.Of(path.Object.GetComponent<MeshCollider>()?.SharedMesh),
             rendererMaterial = path.Object.GetComponent<MeshRenderer>()?.Material,
         };
     }
@@ -111,9 +114,31 @@ internal sealed class PathState
         path.NewMeshNeedsUpdate = newMeshNeedsUpdate;
         path.RotationAngle = rotationAngle;
         path.extrusionAxis = extrusionAxis;
+        builtContent?.Put();
+        colliderContent?.Put();
         if (path.Object.GetComponent<MeshFilter>() is { } filter && !ReferenceEquals(filter.SharedMesh, builtMesh)) filter.SharedMesh = builtMesh;
         if (path.Object.GetComponent<MeshCollider>() is { } collider && !ReferenceEquals(collider.SharedMesh, colliderMesh)) collider.SharedMesh = colliderMesh;
         if (path.Object.GetComponent<MeshRenderer>() is { } renderer) renderer.Material = rendererMaterial;
+    }
+
+    /// <summary>
+    /// A built mesh as it was: the path tool rewrites the mesh it built last in place, so the mesh a
+    /// state refers to may have changed since; putting the state back puts its content back too.
+    /// </summary>
+    private sealed record KeptMesh(Mesh Mesh, int Version, Mesh Content)
+    {
+        public static KeptMesh? Of(Mesh? mesh) => mesh is null ? null : new KeptMesh(mesh, mesh.Version, mesh.Clone());
+
+        public void Put()
+        {
+            if (Mesh.Version == Version) return;
+            Mesh.Clear();
+            Mesh.SetVertices(Content.VertexSpan);
+            Mesh.SetNormals(Content.NormalSpan);
+            Mesh.SetUv(Content.UvSpan);
+            Mesh.SetTriangles(Content.TriangleSpan);
+            Mesh.Bounds = Content.Bounds;
+        }
     }
 
     private static PathObjectEditorData? Copy(PathObjectEditorData? data)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Mesh = Wreckyard.Engine.Meshes.Mesh;
 
@@ -6,12 +5,12 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Vertex arrays on the GPU, one per <see cref="Mesh"/> instance, rebuilt when the mesh's
-/// <see cref="Mesh.Version"/> moves. Triangles are expanded into a plain vertex stream because
-/// Raylib draws indexed geometry with 16-bit indices only, and a dented car body may exceed that.
-/// A mesh whose size stays the same is rewritten in place, which is the path for deformation.
-/// A mesh that changes after its first upload is shaded from its current shape: crash damage
-/// moves vertices without recomputing the mesh's normals, and without this a dent shows only in
-/// the outline, lit as if the panel were still smooth.
+/// <see cref="Mesh.Version"/> moves: an interleaved vertex buffer and a 32-bit index buffer, so each
+/// shared vertex is shaded once (a dented car body may pass 16-bit indices, which is all Raylib's
+/// own indexed draw takes). A mesh whose sizes stay the same is rewritten in place, which is the
+/// path for deformation. A mesh that changes after its first upload is shaded from its current
+/// shape: crash damage moves vertices without recomputing the mesh's normals, and without this a
+/// dent shows only in the outline, lit as if the panel were still smooth.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -23,17 +22,18 @@ internal sealed class GpuMeshCache : IDisposable
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = new();
     private float[] scratch = [];
-    private Vector3[] shapeNormals = [];
+    private System.Numerics.Vector3[] shapeNormals = [];
 
     /// <summary>How many meshes are on the GPU.</summary>
     public int Count => entries.Count;
 
-    /// <summary>The mesh's vertex array, uploaded or refreshed as needed; false when it has no triangles.</summary>
-    public bool TryGet(Mesh mesh, long frame, out uint vertexArray, out int vertexCount)
+    /// <summary>The mesh's vertex array and index count, uploaded or refreshed as needed; false when it has no triangles.</summary>
+    public bool TryGet(Mesh mesh, long frame, out uint vertexArray, out int indexCount)
     {
         vertexArray = 0;
-        vertexCount = 0;
+        indexCount = 0;
         if (mesh.TriangleCount == 0) return false;
         if (!entries.TryGetValue(mesh, out var entry))
         {
@@ -47,22 +47,22 @@ internal sealed class GpuMeshCache : IDisposable
         }
         entry.LastUsed = frame;
         vertexArray = entry.VertexArray;
-        vertexCount = entry.VertexCount;
+        indexCount = entry.IndexCount;
         return true;
     }
 
     /// <summary>Frees the buffers of meshes not drawn for a while.</summary>
     public void Evict(long frame)
     {
-        List<Mesh>? stale = null;
+        // A kept list: eviction runs in ordinary frames, which allocate nothing.
         foreach (var (mesh, entry) in entries)
-            if (frame - entry.LastUsed > EvictAfterFrames) (stale ??= []).Add(mesh);
-        if (stale is null) return;
+            if (frame - entry.LastUsed > EvictAfterFrames) stale.Add(mesh);
         foreach (var mesh in stale)
         {
             Release(entries[mesh]);
             entries.Remove(mesh);
         }
+        stale.Clear();
     }
 
     /// <inheritdoc />
@@ -72,24 +72,23 @@ internal sealed class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
-    /// <summary>Writes the triangles of a mesh as separate vertices into <paramref name="into"/>; returns the float count.</summary>
-    internal static int Expand(Mesh mesh, ref float[] into) => Expand(mesh, mesh.NormalSpan, ref into);
+    /// <summary>Writes the vertices of a mesh interleaved into <paramref name="into"/> (missing normals and uvs as zero); returns the float count.</summary>
+    internal static int Interleave(Mesh mesh, ref float[] into) => Interleave(mesh, mesh.NormalSpan, ref into);
 
     /// <summary>The same with the normals given instead of the mesh's own.</summary>
-    internal static int Expand(Mesh mesh, ReadOnlySpan<Vector3> normals, ref float[] into)
+    internal static int Interleave(Mesh mesh, ReadOnlySpan<System.Numerics.Vector3> normals, ref float[] into)
     {
         var positions = mesh.VertexSpan;
         var uvs = mesh.UvSpan;
-        var triangles = mesh.TriangleSpan;
-        int floats = triangles.Length * FloatsPerVertex;
+        int floats = positions.Length * FloatsPerVertex;
         if (into.Length < floats) into = new float[floats];
         var o = into.AsSpan();
         int k = 0;
-        foreach (int index in triangles)
+        for (int i = 0; i < positions.Length; i++)
         {
-            var p = positions[index];
-            var n = index < normals.Length ? normals[index] : default;
-            var t = index < uvs.Length ? uvs[index] : default;
+            var p = positions[i];
+            var n = i < normals.Length ? normals[i] : default;
+            var t = i < uvs.Length ? uvs[i] : default;
             o[k] = p.X; o[k + 1] = p.Y; o[k + 2] = p.Z;
             o[k + 3] = n.X; o[k + 4] = n.Y; o[k + 5] = n.Z;
             o[k + 6] = t.X; o[k + 7] = t.Y;
@@ -101,18 +100,24 @@ internal sealed class GpuMeshCache : IDisposable
     private unsafe void Upload(Mesh mesh, Entry entry)
     {
         int floats;
-        if (entry.VertexArray == 0) floats = Expand(mesh, ref scratch);
+        if (entry.VertexArray == 0) floats = Interleave(mesh, ref scratch);
         else
         {
-            if (shapeNormals.Length < mesh.VertexCount) shapeNormals = new Vector3[mesh.VertexCount];
+            if (shapeNormals.Length < mesh.VertexCount) shapeNormals = new System.Numerics.Vector3[mesh.VertexCount];
             Mesh.ComputeNormals(mesh.VertexSpan, mesh.TriangleSpan, shapeNormals);
-            floats = Expand(mesh, shapeNormals.AsSpan(0, mesh.VertexCount), ref scratch);
+            floats = Interleave(mesh, shapeNormals.AsSpan(0, mesh.VertexCount), ref scratch);
         }
+        var triangles = mesh.TriangleSpan;
         fixed (float* data = scratch)
+        fixed (int* indices = triangles)
         {
-            if (entry.VertexArray != 0 && floats == entry.FloatCount)
+            if (entry.VertexArray != 0 && floats == entry.FloatCount && triangles.Length == entry.IndexCount)
             {
+                // The element buffer update binds to the current vertex array: make it this one.
+                Rlgl.EnableVertexArray(entry.VertexArray);
                 Rlgl.UpdateVertexBuffer(entry.Buffer, data, floats * sizeof(float), 0);
+                Rlgl.UpdateVertexBufferElements(entry.Indices, indices, triangles.Length * sizeof(int), 0);
+                Rlgl.DisableVertexArray();
             }
             else
             {
@@ -128,11 +133,12 @@ internal sealed class GpuMeshCache : IDisposable
                 Rlgl.EnableVertexAttribute(2);
                 Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 6 * sizeof(float));
                 Rlgl.EnableVertexAttribute(1);
+                entry.Indices = Rlgl.LoadVertexBufferElement(indices, triangles.Length * sizeof(int), dynamic);
                 Rlgl.DisableVertexArray();
             }
         }
         entry.FloatCount = floats;
-        entry.VertexCount = floats / FloatsPerVertex;
+        entry.IndexCount = triangles.Length;
         entry.Version = mesh.Version;
     }
 
@@ -140,17 +146,20 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (entry.VertexArray == 0) return;
         Rlgl.UnloadVertexBuffer(entry.Buffer);
+        Rlgl.UnloadVertexBuffer(entry.Indices);
         Rlgl.UnloadVertexArray(entry.VertexArray);
         entry.VertexArray = 0;
         entry.Buffer = 0;
+        entry.Indices = 0;
     }
 
     private sealed class Entry
     {
         public uint VertexArray;
         public uint Buffer;
+        public uint Indices;
         public int FloatCount;
-        public int VertexCount;
+        public int IndexCount;
         public int Version;
         public long LastUsed;
     }

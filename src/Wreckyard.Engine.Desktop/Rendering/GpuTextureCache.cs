@@ -13,6 +13,7 @@ internal sealed class GpuTextureCache : IDisposable
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> stale = new();
     private long frame;
 
     /// <summary>Starts a frame; every hundred and twenty frames, textures unused for a while are freed.</summary>
@@ -42,15 +43,15 @@ internal sealed class GpuTextureCache : IDisposable
 
     private void Evict()
     {
-        List<EngineTexture>? stale = null;
+        // A kept list: eviction runs in ordinary frames, which allocate nothing.
         foreach (var (texture, entry) in entries)
-            if (frame - entry.LastUsed > EvictAfterFrames) (stale ??= []).Add(texture);
-        if (stale is null) return;
+            if (frame - entry.LastUsed > EvictAfterFrames) stale.Add(texture);
         foreach (var texture in stale)
         {
             Raylib.UnloadTexture(entries[texture].Gpu);
             entries.Remove(texture);
         }
+        stale.Clear();
     }
 
     /// <inheritdoc />

@@ -6,23 +6,21 @@ using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Runtime;
 using Camera = Wreckyard.Engine.Rendering.Camera;
 using Color = Wreckyard.Engine.Rendering.Color;
+using Material = Wreckyard.Engine.Rendering.Material;
 
 namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the current scene: every enabled camera in depth order (sky, colour or depth-only
 /// clear), two shadow maps from the sun fitted to that camera's view (near and far), the opaque surfaces, then the
-/// transparent ones back to front, and the debug lines on top. Expects to run between
-/// BeginDrawing and EndDrawing and leaves the GL state as Raylib's 2D drawing wants it.
+/// transparent ones back to front, and the debug lines on top. Casters that stand still are drawn
+/// into a cache of the shadow views and copied from there while the views stay put; only moving
+/// ones are drawn every frame. Objects beyond the quality's draw distance are skipped. A steady
+/// frame allocates nothing. Expects to run between BeginDrawing and EndDrawing and leaves the GL
+/// state as Raylib's 2D drawing wants it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Width and height in texels of each of the two shadow views.</summary>
-    public const int ShadowMapSize = 2048;
-
-    /// <summary>How far from a camera shadows are drawn, in metres of view depth.</summary>
-    public const float ShadowDistance = 150f;
-
     /// <summary>View depth where the detailed near shadow map hands over to the far one.</summary>
     public const float CascadeSplit = 20f;
 
@@ -32,39 +30,65 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Vector3 NoLightAmbient = new(0.5f);
 
+    // Bounds thinner than this count as flat; their sort keys start at FlatOrder, past any distance.
+    private const float FlatThickness = 0.02f;
+    private const float FlatOrder = 1e7f;
+
     private readonly GpuProgram meshProgram;
     private readonly GpuProgram shadowProgram;
     private readonly GpuProgram skyProgram;
-    private readonly ShadowMap? shadowMap;
+    private readonly GpuProgram depthCopyProgram;
+    private readonly Log log;
+    private ShadowMap? shadowMap;
+    private QualityPreset quality;
+    private RenderTexture2D? sceneTarget;
+    private NearSlice nearSlice;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly uint emptyVertexArray;
     private readonly List<Drawable> drawables = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly StillnessTracker stillness = new();
+    // What each shadow tile's cache holds: the view it was drawn for and the still set's version then.
+    private readonly Matrix4x4[] cachedViews = new Matrix4x4[2];
+    private readonly int[] cachedVersions = [-1, -1];
     private readonly List<int> transparent = new();
+    private readonly List<int> opaque = new();
     private readonly Comparison<int> farthestFirst;
+    private readonly Comparison<int> nearestFirst;
+    private float[] sortKeys = [];
     private Vector3 sortOrigin;
+    private Material? lastMaterial;
     private long frame;
 
     // Uniform locations of the mesh program.
     private readonly int mModel, mNormal, mViewProj, mTexScale, mBaseColor, mEmission, mLit, mSmoothness, mOpaque;
     private readonly int mLightDir, mLightColor, mAmbient, mFogColor, mFogDensity, mCameraPos, mCameraForward;
-    private readonly int mNearViewProj, mFarViewProj, mNearTexel, mFarTexel, mSplit, mShadowDistance, mShadowStrength, mTileTexels;
+    private readonly int mNearViewProj, mFarViewProj, mNearTexel, mFarTexel, mSplit, mShadowDistance, mShadowStrength, mTileTexels, mShadowTaps;
     // ... of the shadow program.
     private readonly int sModel, sViewProj;
     // ... of the sky program.
     private readonly int kInvViewProj, kHorizon, kZenith, kSunDir, kSunColor, kFogColor, kHaze;
+    // ... of the shadow-cache copy.
+    private readonly int cUvOffset, cUvScale;
 
-    /// <summary>Compiles the programs and makes the shadow maps; needs an open window.</summary>
-    public SceneRenderer(GpuTextureCache textures, Log log)
+    /// <summary>Compiles the programs and makes the shadow maps for a quality; needs an open window.</summary>
+    public SceneRenderer(GpuTextureCache textures, Log log, QualityPreset quality)
     {
         this.textures = textures;
+        this.log = log;
+        this.quality = quality;
         meshProgram = GpuProgram.Compile("mesh", ShaderSources.MeshVertex, ShaderSources.MeshFragment);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        shadowMap = ShadowMap.TryCreate(ShadowMapSize, 2, log);
+        depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.DepthCopyVertex, ShaderSources.DepthCopyFragment);
+        shadowMap = ShadowMap.TryCreate(quality.ShadowMapSize, 2, log);
         emptyVertexArray = Rlgl.LoadVertexArray();
         farthestFirst = (a, b) =>
             Vector3.DistanceSquared(drawables[b].Bounds.Center, sortOrigin).CompareTo(Vector3.DistanceSquared(drawables[a].Bounds.Center, sortOrigin));
+        nearestFirst = (a, b) => sortKeys[a].CompareTo(sortKeys[b]);
 
         var m = meshProgram;
         mModel = m.Location("matModel");
@@ -91,6 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         mShadowDistance = m.Location("shadowDistance");
         mShadowStrength = m.Location("shadowStrength");
         mTileTexels = m.Location("tileTexels");
+        mShadowTaps = m.Location("shadowTaps");
         m.Use();
         m.Set(m.Location("texture0"), 0);
         m.Set(m.Location("shadowAtlas"), 1);
@@ -106,7 +131,27 @@ internal sealed class SceneRenderer : IDisposable
         kSunColor = k.Location("sunColor");
         kFogColor = k.Location("fogColor");
         kHaze = k.Location("haze");
+
+        cUvOffset = depthCopyProgram.Location("uvOffset");
+        cUvScale = depthCopyProgram.Location("uvScale");
+        depthCopyProgram.Use();
+        depthCopyProgram.Set(depthCopyProgram.Location("cached"), 0);
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The quality drawn with.</summary>
+    public QualityPreset Quality => quality;
+
+    /// <summary>Draws with another quality from the next frame; the shadow maps are remade when their size changes.</summary>
+    public void Apply(QualityPreset preset)
+    {
+        if (preset.ShadowMapSize != quality.ShadowMapSize && shadowMap is not null)
+        {
+            shadowMap.Dispose();
+            shadowMap = ShadowMap.TryCreate(preset.ShadowMapSize, 2, log);
+        }
+        quality = preset;
+        cachedVersions.AsSpan().Fill(-1);
     }
 
     /// <summary>Whether the driver gave us the shadow maps.</summary>
@@ -115,22 +160,39 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int MeshesOnGpu => meshes.Count;
 
+    /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn by the last <see cref="Render"/>, shadow views included.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Managed bytes the last <see cref="Render"/> allocated.</summary>
+    public long AllocatedBytes { get; private set; }
+
     /// <summary>Draws the runtime's current scene into a framebuffer of the given size.</summary>
     public void Render(EngineRuntime runtime, int width, int height)
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = runtime.StageClock;
         frame++;
+        DrawCalls = 0;
+        Triangles = 0;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
+        int screenWidth = width, screenHeight = height;
+        UseSceneTarget(ref width, ref height);
 
         var scene = runtime.Scene;
-        Light? light = scene.FindComponents<Light>().FirstOrDefault(l => l.IsActiveAndEnabled);
+        Light? light = FirstLight(scene);
         Gather(scene);
+        GatherCameras(scene);
+        clock?.Mark(FrameStage.Opaque);
 
         Camera? last = null;
-        foreach (var camera in scene.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth))
+        foreach (var camera in cameras)
         {
-            RenderCamera(camera, light, width, height);
+            RenderCamera(camera, light, width, height, clock);
             last = camera;
         }
         if (last is null)
@@ -142,9 +204,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawDebugLines(runtime.Debug.Lines, last, width, height);
         }
+        clock?.Mark(FrameStage.Transparent);
 
-        RestoreFor2D(width, height);
+        RestoreFor2D(screenWidth, screenHeight);
+        if (sceneTarget is { } target) Upscale(target, screenWidth, screenHeight);
         if (frame % 120 == 0) meshes.Evict(frame);
+        AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
     /// <inheritdoc />
@@ -152,26 +217,89 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shadowMap?.Dispose();
+        if (sceneTarget is { } target) Raylib.UnloadRenderTexture(target);
+        depthCopyProgram.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
         meshProgram.Dispose();
         shadowProgram.Dispose();
         skyProgram.Dispose();
     }
 
+    // Below full render scale the scene is drawn into a smaller target, bound here, and stretched over the screen afterwards.
+    private void UseSceneTarget(ref int width, ref int height)
+    {
+        float scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
+        if (scale >= 1f)
+        {
+            if (sceneTarget is { } old) Raylib.UnloadRenderTexture(old);
+            sceneTarget = null;
+            return;
+        }
+        width = Math.Max(1, (int)MathF.Round(width * scale));
+        height = Math.Max(1, (int)MathF.Round(height * scale));
+        if (sceneTarget is not { } target || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (sceneTarget is { } old) Raylib.UnloadRenderTexture(old);
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            sceneTarget = target;
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+    }
+
+    private static void Upscale(RenderTexture2D target, int width, int height)
+    {
+        // Copied, not blended: blended surfaces left the target's alpha below one.
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height); // render targets are stored bottom up
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private Light? FirstLight(Scenes.Scene scene)
+    {
+        scene.FindComponents(lights);
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled) return l;
+        return null;
+    }
+
     private void Gather(Scenes.Scene scene)
     {
         drawables.Clear();
-        foreach (var renderer in scene.FindComponents<MeshRenderer>())
+        scene.FindComponents(renderers);
+        foreach (var renderer in renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Material is not { } material) continue;
             var mesh = renderer.Object.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            // Every mesh of the scene goes up at once and stays while its renderer is live, so
+            // turning toward something never uploads (nor evicts and uploads again) mid-play.
+            if (!meshes.TryGet(mesh, frame, out _, out _)) continue;
             var model = renderer.Transform.LocalToWorld;
-            drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows));
+            bool caster = renderer.CastShadows && material.Color.A >= 0.999f;
+            bool still = stillness.Observe(renderer, mesh, model, caster, frame);
+            drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows, still));
+        }
+        stillness.EndFrame(frame);
+    }
+
+    // The enabled cameras by depth; equal depths keep their scene order.
+    private void GatherCameras(Scenes.Scene scene)
+    {
+        scene.FindComponents(cameras);
+        cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
         }
     }
 
-    private void RenderCamera(Camera camera, Light? light, int width, int height)
+    private void RenderCamera(Camera camera, Light? light, int width, int height, FrameStageClock? clock)
     {
         var placement = camera.Transform;
         var position = placement.Position;
@@ -185,24 +313,27 @@ internal sealed class SceneRenderer : IDisposable
         ShadowCascades? shadow = null;
         if (light is { Shadows: true } && shadowMap is not null)
         {
-            float distance = MathF.Min(ShadowDistance, far);
+            float distance = MathF.Min(quality.ShadowDistance, far);
             float split = MathF.Min(CascadeSplit, distance * 0.5f);
             var sun = light.Transform.Rotation;
-            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, ShadowMapSize);
-            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, ShadowMapSize);
+            int size = shadowMap.TileSize;
+            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, size);
+            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, size);
             BeginShadows();
+            nearSlice = new NearSlice(position, Vector3.Transform(Vector3.UnitZ, rotation), split, Vector3.Normalize(light.Transform.Forward));
             DrawShadowView(nearView, tile: 0);
             DrawShadowView(farView, tile: 1);
-            Rlgl.DisableFramebuffer();
+            EndShadows();
+            Rlgl.EnableFramebuffer(sceneTarget?.Id ?? 0);
             shadow = new ShadowCascades(nearView, farView, split, distance);
         }
+        clock?.Mark(FrameStage.Shadows);
 
         Rlgl.Viewport(0, 0, width, height);
         switch (camera.Clear)
         {
             case CameraClear.Sky:
                 ClearTo(camera.SkyHorizon);
-                DrawSky(camera, light, viewProj, far);
                 break;
             case CameraClear.Color:
                 ClearTo(camera.BackgroundColor);
@@ -214,38 +345,88 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        DrawSurfaces(viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), light, shadow);
+        DrawSurfaces(camera, viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), MathF.Min(far, quality.DrawDistance), light, shadow, clock);
     }
 
-    private void BeginShadows()
+    private static void BeginShadows()
     {
-        Rlgl.EnableFramebuffer(shadowMap!.Framebuffer);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both sides cast, so open shapes such as planes still throw shadows.
         Rlgl.DisableBackfaceCulling();
-        shadowProgram.Use();
+        Rlgl.EnableScissorTest();
     }
 
+    private static void EndShadows()
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+    }
+
+    // The still casters come from the cache (drawn again when the view or the still set changed); the moving ones are drawn on top.
     private void DrawShadowView(ShadowView shadow, int tile)
+    {
+        var map = shadowMap!;
+        var frustum = Frustum.FromViewProjection(shadow.ViewProjection);
+        if (cachedVersions[tile] != stillness.Version || cachedViews[tile] != shadow.ViewProjection)
+        {
+            Rlgl.EnableFramebuffer(map.CacheFramebuffer);
+            ClearTile(tile);
+            DrawCasters(shadow, frustum, still: true, tile);
+            cachedViews[tile] = shadow.ViewProjection;
+            cachedVersions[tile] = stillness.Version;
+        }
+
+        int size = map.TileSize;
+        Rlgl.Scissor(tile * size, 0, size, size); // the copy honours the scissor box
+        if (GraphicsDriver.CopyDepth(map.CacheFramebuffer, map.Framebuffer, tile * size, 0, size, size))
+        {
+            Rlgl.EnableFramebuffer(map.Framebuffer);
+            Rlgl.Viewport(tile * size, 0, size, size);
+            DrawCasters(shadow, frustum, still: false, tile);
+            return;
+        }
+
+        // Without the driver's copy, a pass over the tile writes the cached depth.
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        ClearTile(tile);
+        depthCopyProgram.Use();
+        depthCopyProgram.Set(cUvOffset, new Vector2(tile / (float)map.Tiles, 0f));
+        depthCopyProgram.Set(cUvScale, new Vector2(1f / map.Tiles, 1f));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(map.CacheTexture);
+        Draw(emptyVertexArray, 3);
+        Rlgl.DisableTexture();
+        DrawCasters(shadow, frustum, still: false, tile);
+    }
+
+    private void ClearTile(int tile)
     {
         int size = shadowMap!.TileSize;
         Rlgl.Viewport(tile * size, 0, size, size);
+        Rlgl.Scissor(tile * size, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawCasters(ShadowView shadow, in Frustum frustum, bool still, int tile)
+    {
+        shadowProgram.Use();
         shadowProgram.Set(sViewProj, shadow.ViewProjection);
-        var frustum = Frustum.FromViewProjection(shadow.ViewProjection);
         foreach (var d in drawables)
         {
-            if (!d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
+            if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
+            // Still casters are kept in the cache whatever the camera does, so only moving ones are left out.
+            if (tile == 1 && !still && nearSlice.HoldsShadowOf(d.Bounds)) continue;
             if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
-            Draw(vertexArray, count);
+            DrawIndexed(vertexArray, count);
         }
     }
 
     private void DrawSky(Camera camera, Light? light, Matrix4x4 viewProj, float far)
     {
-        Rlgl.DisableDepthTest();
+        // Tested against the depth of the surfaces already drawn; it lies on the far plane and writes no depth.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Matrix4x4.Invert(viewProj, out var inverse);
@@ -257,12 +438,12 @@ internal sealed class SceneRenderer : IDisposable
         skyProgram.Set(kSunColor, light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity);
         skyProgram.Set(kFogColor, Rgb(light?.FogColor ?? camera.SkyHorizon));
         // The horizon takes the fog colour as far as fog would reach, so the ground's edge melts into it.
-        skyProgram.Set(kHaze, light is null ? 0f : 1f - MathF.Exp(-MathF.Max(light.FogDensity, 0f) * MathF.Min(far, 500f)));
+        skyProgram.Set(kHaze, light is null || !quality.Fog ? 0f : 1f - MathF.Exp(-MathF.Max(light.FogDensity, 0f) * MathF.Min(far, 500f)));
         Draw(emptyVertexArray, 3);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurfaces(Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, Light? light, ShadowCascades? shadow)
+    private void DrawSurfaces(Camera camera, Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, float drawDistance, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -279,7 +460,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mLightColor, Rgb(light.Color) * light.Intensity);
             p.Set(mAmbient, Rgb(light.Ambient));
             p.Set(mFogColor, Rgb(light.FogColor));
-            p.Set(mFogDensity, MathF.Max(light.FogDensity, 0f));
+            p.Set(mFogDensity, quality.Fog ? MathF.Max(light.FogDensity, 0f) : 0f);
         }
         else
         {
@@ -297,7 +478,8 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mSplit, s.Split);
             p.Set(mShadowDistance, s.Distance);
             p.Set(mShadowStrength, 1f);
-            p.Set(mTileTexels, (float)ShadowMapSize);
+            p.Set(mTileTexels, (float)shadowMap!.TileSize);
+            p.Set(mShadowTaps, quality.SoftShadows ? 4 : 2);
         }
         else
         {
@@ -307,22 +489,41 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableTexture(shadow is null ? Rlgl.GetTextureIdDefault() : shadowMap!.DepthTexture);
 
         var frustum = Frustum.FromViewProjection(viewProj);
+        float reach = drawDistance * drawDistance;
         transparent.Clear();
+        opaque.Clear();
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
-            if (!frustum.Intersects(d.Bounds)) continue;
-            if (d.Transparent) transparent.Add(i);
-            else DrawSurface(d, opaque: true);
+            if (!frustum.Intersects(d.Bounds) || DistanceSquared(cameraPosition, d.Bounds) > reach) continue;
+            (d.Transparent ? transparent : opaque).Add(i);
         }
+        // Near and small first, so the depth test spares the pixels they hide from the big surfaces
+        // behind them. Flat pieces (the ground, markings painted on it) go last in scene order, so a
+        // marking still follows the surface it lies flush on.
+        sortOrigin = cameraPosition;
+        if (sortKeys.Length < drawables.Count) Array.Resize(ref sortKeys, drawables.Count * 2);
+        foreach (int i in opaque) sortKeys[i] = OcclusionOrder(drawables[i].Bounds, i);
+        opaque.Sort(nearestFirst);
+        lastMaterial = null;
+        foreach (int i in opaque) DrawSurface(drawables[i], opaque: true);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSky(camera, light, viewProj, camera.FarClip);
+            p.Use();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+        }
+        clock?.Mark(FrameStage.Opaque);
         if (transparent.Count > 0)
         {
-            sortOrigin = cameraPosition;
             transparent.Sort(farthestFirst);
             Rlgl.DisableDepthMask();
+            lastMaterial = null;
             foreach (int i in transparent) DrawSurface(drawables[i], opaque: false);
             Rlgl.EnableDepthMask();
         }
+        clock?.Mark(FrameStage.Transparent);
     }
 
     private void DrawSurface(in Drawable d, bool opaque)
@@ -332,6 +533,15 @@ internal sealed class SceneRenderer : IDisposable
         var p = meshProgram;
         p.Set(mModel, d.Model);
         p.Set(mNormal, ViewMath.NormalMatrix(d.Model));
+        if (!ReferenceEquals(m, lastMaterial)) SetMaterial(m, opaque);
+        DrawIndexed(vertexArray, count);
+    }
+
+    // Parts drawn one after another often share a material: its uniforms and texture are set once for the run.
+    private void SetMaterial(Material m, bool opaque)
+    {
+        lastMaterial = m;
+        var p = meshProgram;
         p.Set(mBaseColor, m.Color.ToVector4());
         p.Set(mEmission, Rgb(m.Emission));
         p.Set(mLit, m.Lit ? 1 : 0);
@@ -341,7 +551,27 @@ internal sealed class SceneRenderer : IDisposable
         // Slot 0 must be active before a texture is uploaded, so the upload cannot unbind a shadow map.
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.Texture is { } texture ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
-        Draw(vertexArray, count);
+    }
+
+    // Distance to the centre plus the half diagonal, so small near things lead; flat pieces after all of those, by index.
+    private float OcclusionOrder(Bounds box, int index)
+    {
+        var size = box.Size;
+        bool flat = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < FlatThickness;
+        return flat ? FlatOrder + index : Vector3.Distance(box.Center, sortOrigin) + box.Extents.Length();
+    }
+
+    // From a point to the nearest point of a box; zero inside it.
+    private static float DistanceSquared(Vector3 point, Bounds box) =>
+        Vector3.DistanceSquared(point, Vector3.Clamp(point, box.Min, box.Max));
+
+    private void DrawIndexed(uint vertexArray, int indexCount)
+    {
+        Rlgl.EnableVertexArray(vertexArray);
+        GraphicsDriver.DrawTriangles(indexCount);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+        Triangles += indexCount / 3;
     }
 
     private static void Draw(uint vertexArray, int count)

@@ -55,6 +55,7 @@ internal static class ShaderSources
         uniform float shadowDistance;
         uniform float shadowStrength;
         uniform float tileTexels;
+        uniform int shadowTaps;
         out vec4 finalColor;
 
         // The atlas holds the near cascade in its left half and the far one in its right half.
@@ -65,24 +66,28 @@ internal static class ShaderSources
             vec4 clip = lightViewProj * vec4(offset, 1.0);
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.z >= 1.0 || s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0) return 1.0;
-            // A 3 × 3 texel box of bilinear comparisons, from a 4 × 4 block of taps kept inside the tile.
+            // A box of bilinear comparisons from a block of shadowTaps × shadowTaps taps kept inside the
+            // tile: 4 gives a soft 3 × 3 texel box, 2 a single bilinear texel at a quarter of the cost.
             vec2 t = s.xy * tileTexels - 0.5;
             vec2 base = floor(t);
             vec2 f = t - base;
             float bias = 0.5 / tileTexels;
             float sum = 0.0;
-            for (int y = -1; y <= 2; y++)
+            int first = 1 - shadowTaps / 2;
+            int last = first + shadowTaps - 1;
+            for (int y = first; y <= last; y++)
             {
-                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                for (int x = -1; x <= 2; x++)
+                float wy = y == first ? 1.0 - f.y : (y == last ? f.y : 1.0);
+                for (int x = first; x <= last; x++)
                 {
-                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    float wx = x == first ? 1.0 - f.x : (x == last ? f.x : 1.0);
                     vec2 texel = clamp(base + vec2(x, y), vec2(0.0), vec2(tileTexels - 1.0)) + 0.5;
                     float depth = texture(shadowAtlas, vec2((tile + texel.x / tileTexels) * 0.5, texel.y / tileTexels)).r;
                     sum += wx * wy * (s.z - bias > depth ? 0.0 : 1.0);
                 }
             }
-            return sum / 9.0;
+            float span = float(shadowTaps - 1);
+            return sum / (span * span);
         }
 
         // Near surfaces read the detailed cascade, the rest the coarse one; shadows fade out at the end of their range.
@@ -140,6 +145,28 @@ internal static class ShaderSources
         void main() { }
         """;
 
+    /// <summary>One triangle over the viewport that reads a tile of the shadow cache.</summary>
+    public const string DepthCopyVertex = """
+        #version 330
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec2 uv;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            uv = uvOffset + (p * 0.5 + 0.5) * uvScale;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Writes the cached depth; texels left clear (1) lose the depth test and stay clear.</summary>
+    public const string DepthCopyFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D cached;
+        void main() { gl_FragDepth = texture(cached, uv).r; }
+        """;
+
     /// <summary>One triangle that covers the screen; positions come from the vertex index.</summary>
     public const string SkyVertex = """
         #version 330
@@ -148,7 +175,8 @@ internal static class ShaderSources
         {
             vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
             ndc = p;
-            gl_Position = vec4(p, 0.0, 1.0);
+            // On the far plane: drawn after the opaque surfaces, only where none of them is.
+            gl_Position = vec4(p, 1.0, 1.0);
         }
         """;
 

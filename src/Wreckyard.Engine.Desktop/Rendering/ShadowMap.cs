@@ -3,13 +3,19 @@ using Wreckyard.Engine.Logging;
 
 namespace Wreckyard.Engine.Desktop.Rendering;
 
-/// <summary>A depth-only render target the sun's views are drawn into, side by side.</summary>
+/// <summary>
+/// The depth-only render targets the sun's views are drawn into, side by side: the atlas the lit
+/// shader samples, and a cache of the same size holding only the casters that stand still, so a
+/// frame whose views did not move copies those instead of drawing them again.
+/// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private ShadowMap(uint framebuffer, uint depthTexture, int tileSize, int tiles)
+    private ShadowMap(uint framebuffer, uint depthTexture, uint cacheFramebuffer, uint cacheTexture, int tileSize, int tiles)
     {
         Framebuffer = framebuffer;
         DepthTexture = depthTexture;
+        CacheFramebuffer = cacheFramebuffer;
+        CacheTexture = cacheTexture;
         TileSize = tileSize;
         Tiles = tiles;
     }
@@ -20,27 +26,46 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The depth texture the lit shader samples.</summary>
     public uint DepthTexture { get; }
 
+    /// <summary>The framebuffer of the still casters' cache.</summary>
+    public uint CacheFramebuffer { get; }
+
+    /// <summary>The cache's depth texture, copied into the atlas tile by tile.</summary>
+    public uint CacheTexture { get; }
+
     /// <summary>Width and height of one view's square, in texels.</summary>
     public int TileSize { get; }
 
     /// <summary>How many views fit side by side.</summary>
     public int Tiles { get; }
 
-    /// <summary>Creates the target, or returns null (with a warning) when the driver refuses it: the game then draws without shadows.</summary>
+    /// <summary>Creates the targets, or returns null (with a warning) when the driver refuses them: the game then draws without shadows.</summary>
     public static ShadowMap? TryCreate(int tileSize, int tiles, Log log)
     {
-        uint framebuffer = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(tileSize * tiles, tileSize, false);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (framebuffer != 0 && depth != 0 && Rlgl.FramebufferComplete(framebuffer))
-            return new ShadowMap(framebuffer, depth, tileSize, tiles);
+        var (framebuffer, depth) = TryTarget(tileSize * tiles, tileSize);
+        var (cacheFramebuffer, cacheDepth) = framebuffer == 0 ? (0u, 0u) : TryTarget(tileSize * tiles, tileSize);
+        if (framebuffer != 0 && cacheFramebuffer != 0)
+            return new ShadowMap(framebuffer, depth, cacheFramebuffer, cacheDepth, tileSize, tiles);
         log.Warning("The graphics driver refused the shadow map; drawing without shadows.");
-        // Unloading a framebuffer deletes what is attached to it.
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
-        else if (depth != 0) Rlgl.UnloadTexture(depth);
         return null;
     }
 
     /// <inheritdoc />
-    public void Dispose() => Rlgl.UnloadFramebuffer(Framebuffer); // takes the depth texture with it
+    public void Dispose()
+    {
+        // Unloading a framebuffer deletes what is attached to it.
+        Rlgl.UnloadFramebuffer(Framebuffer);
+        Rlgl.UnloadFramebuffer(CacheFramebuffer);
+    }
+
+    private static (uint Framebuffer, uint Depth) TryTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer != 0 && depth != 0 && Rlgl.FramebufferComplete(framebuffer)) return (framebuffer, depth);
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        else if (depth != 0) Rlgl.UnloadTexture(depth);
+        return (0, 0);
+    }
 }

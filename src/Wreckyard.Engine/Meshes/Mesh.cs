@@ -179,6 +179,47 @@ public sealed class Mesh : Asset
         Version++;
     }
 
+    /// <summary>
+    /// Replaces the normals, with the same rules as assigning <see cref="Normals"/>; copies into the
+    /// existing storage, without allocating, when the length is unchanged.
+    /// </summary>
+    /// <exception cref="ArgumentException">The length is neither 0 nor <see cref="VertexCount"/>; nothing changes.</exception>
+    public void SetNormals(ReadOnlySpan<Vector3> normals)
+    {
+        CheckAttributeLength(normals.Length, nameof(normals));
+        if (normals.Length == _normals.Length) normals.CopyTo(_normals);
+        else _normals = normals.ToArray();
+        Version++;
+    }
+
+    /// <summary>
+    /// Replaces the texture coordinates, with the same rules as assigning <see cref="Uv"/>; copies into
+    /// the existing storage, without allocating, when the length is unchanged.
+    /// </summary>
+    /// <exception cref="ArgumentException">The length is neither 0 nor <see cref="VertexCount"/>; nothing changes.</exception>
+    public void SetUv(ReadOnlySpan<Vector2> uv)
+    {
+        CheckAttributeLength(uv.Length, nameof(uv));
+        if (uv.Length == _uv.Length) uv.CopyTo(_uv);
+        else _uv = uv.ToArray();
+        Version++;
+    }
+
+    /// <summary>
+    /// Replaces the triangle indices, with the same rules as assigning <see cref="Triangles"/>; copies
+    /// into the existing storage, without allocating, when the length is unchanged.
+    /// </summary>
+    /// <exception cref="ArgumentException">
+    /// The length is not a multiple of 3 or an index lies outside [0, <see cref="VertexCount"/>); nothing changes.
+    /// </exception>
+    public void SetTriangles(ReadOnlySpan<int> triangles)
+    {
+        _maxIndex = CheckTriangles(triangles, _vertices.Length, nameof(triangles));
+        if (triangles.Length == _triangles.Length) triangles.CopyTo(_triangles);
+        else _triangles = triangles.ToArray();
+        Version++;
+    }
+
     /// <summary>Copies the vertex positions into <paramref name="into"/> without allocating.</summary>
     /// <exception cref="ArgumentException"><paramref name="into"/> is shorter than <see cref="VertexCount"/>.</exception>
     public void GetVertices(Span<Vector3> into)

@@ -5,7 +5,7 @@ namespace Wreckyard.Engine.Runtime;
 /// <summary>
 /// The developer views a window switches with keys of the action map: F1 by default shows the
 /// gizmos behaviours draw (path lines and the like), F3 the physics view (collider outlines and
-/// contact normals).
+/// contact normals), F4 the frame profiler.
 /// </summary>
 public static class DebugViewKeys
 {
@@ -14,6 +14,9 @@ public static class DebugViewKeys
 
     /// <summary>The default key of the physics-view action.</summary>
     public const Key Physics = Key.F3;
+
+    /// <summary>The key that shows the window's frame profiler (switched by the window, which owns it).</summary>
+    public const Key Profiler = Key.F4;
 
     /// <summary>Switches the views whose key went down this frame.</summary>
     public static void Apply(EngineRuntime runtime)

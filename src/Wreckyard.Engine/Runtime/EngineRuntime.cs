@@ -138,6 +138,9 @@ public sealed class EngineRuntime
     /// </summary>
     public int MaxSceneBodies { get; set; } = DefaultMaxSceneBodies;
 
+    /// <summary>Times the stages of each frame when set (the window's frame profiler); null costs nothing.</summary>
+    public FrameStageClock? StageClock { get; set; }
+
     /// <summary>True once something asked the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -232,6 +235,7 @@ public sealed class EngineRuntime
         Overlays.ReadInput(InputSource, Input, Time.UnscaledDeltaTime);
         MainThread.Run(Time.UnscaledDeltaTime, Log);
         Overlays.RunGui();
+        StageClock?.Mark(FrameStage.Input);
         if (EditMode)
         {
             Overlays.AppendDrawing(Overlay);
@@ -242,11 +246,14 @@ public sealed class EngineRuntime
         RunStartHooks();
         RunPhysics();
         RunStartHooks();
+        StageClock?.Mark(FrameStage.Physics);
         UiEvents.Process(this);
         foreach (var b in Scene.BehaviourSnapshot)
             if (b.Started && b.IsActiveAndEnabled) Guard(b, "update", static x => x.InvokeUpdate());
+        StageClock?.Mark(FrameStage.Update);
         Routines.Tick();
         SyncAudio();
+        StageClock?.Mark(FrameStage.Routines);
 
         Gui.BeginFrame(Input, Overlay);
         foreach (var b in Scene.BehaviourSnapshot)
@@ -278,12 +285,14 @@ public sealed class EngineRuntime
 
     private void FinishFrame(Action<EngineRuntime>? render)
     {
+        StageClock?.Mark(FrameStage.Gui);
         if (render is not null)
         {
             try { render(this); }
             catch (Exception e) { Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}"); }
         }
         Scene.FlushDestroys();
+        StageClock?.Mark(FrameStage.Present);
     }
 
     /// <summary>Runs the quit hooks of every loaded behaviour of the current scene.</summary>

@@ -7,19 +7,19 @@ namespace Wreckyard.Engine.Desktop.Tests.Rendering;
 public sealed class GpuMeshCacheTests
 {
     [Fact]
-    public void Expanding_writes_each_corner_of_each_triangle_with_its_attributes_and_zero_for_missing_ones()
+    public void Interleaving_writes_each_vertex_with_its_attributes_and_zero_for_missing_ones()
     {
         var mesh = new Mesh { Vertices = [new(1, 2, 3), new(4, 5, 6), new(7, 8, 9)] };
         mesh.Triangles = [2, 0, 1];
         mesh.Uv = [new(0.1f, 0.2f), new(0.3f, 0.4f), new(0.5f, 0.6f)];
         float[] buffer = [];
 
-        int floats = GpuMeshCache.Expand(mesh, ref buffer);
+        int floats = GpuMeshCache.Interleave(mesh, ref buffer);
 
         Assert.Equal(3 * GpuMeshCache.FloatsPerVertex, floats);
-        // First corner is vertex 2: position, no normal, its uv.
-        Assert.Equal([7f, 8f, 9f, 0f, 0f, 0f, 0.5f, 0.6f], buffer[..8]);
-        Assert.Equal([1f, 2f, 3f], buffer[8..11]);
+        // Vertex order, not triangle order: position, no normal, uv.
+        Assert.Equal([1f, 2f, 3f, 0f, 0f, 0f, 0.1f, 0.2f], buffer[..8]);
+        Assert.Equal([7f, 8f, 9f], buffer[16..19]);
     }
 
     [Fact]
@@ -29,11 +29,12 @@ public sealed class GpuMeshCacheTests
         float[] buffer = new float[10_000];
         var before = buffer;
 
-        GpuMeshCache.Expand(mesh, ref buffer);
+        GpuMeshCache.Interleave(mesh, ref buffer);
 
         Assert.Same(before, buffer);
         mesh.RecalculateNormals();
-        var n = mesh.Normals[mesh.Triangles[0]];
-        Assert.Equal(new Vector3(buffer[3], buffer[4], buffer[5]), n);
+        GpuMeshCache.Interleave(mesh, ref buffer);
+        var n = mesh.Normals[5];
+        Assert.Equal(new Vector3(buffer[5 * 8 + 3], buffer[5 * 8 + 4], buffer[5 * 8 + 5]), n);
     }
 }

@@ -18,7 +18,7 @@ public sealed class WindowFixture : IDisposable
         Runner = new HeadlessRunner(seed: 5);
         try
         {
-            Host = new DesktopHost(Runner.Runtime, new DesktopHostOptions { Width = Width, Height = Height, Audio = false, Title = "Wreckyard tests" });
+            Host = new DesktopHost(Runner.Runtime, new DesktopHostOptions { Width = Width, Height = Height, Audio = false, Title = "Wreckyard tests", Quality = "high" });
         }
         catch
         {

@@ -346,17 +346,7 @@ public sealed class Bezier
         int n = A.Length;
         float last = n - 1;
 
-        int k = 0;
-        float best = MathF.Abs(A[0] - L);
-        for (int i = 1; i < n; i++)
-        {
-            float diff = MathF.Abs(A[i] - L);
-            if (diff < best)
-            {
-                best = diff;
-                k = i;
-            }
-        }
+        int k = NearestEntry(A, L);
 
         if (A[k] == L) return k / last;
 
@@ -380,6 +370,28 @@ public sealed class Bezier
         float tHi = hi / last;
         float t = tLo + f * (tHi - tLo);
         return PathMath.Round4(t);
+    }
+
+    // The first entry of the ascending table closest to L, as a front-to-back scan keeping the first
+    // strictly smaller difference would find it. The rounded difference |A[i] − L| falls and then rises
+    // along the table, so only the entries on either side of where L goes can win, the left one
+    // together with any equal entries before it.
+    private static int NearestEntry(float[] A, float L)
+    {
+        int lo = 0, hi = A.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (A[mid] < L) lo = mid + 1;
+            else hi = mid;
+        }
+
+        if (lo == 0) return 0;
+        int left = lo - 1;
+        float leftDiff = MathF.Abs(A[left] - L);
+        while (left > 0 && MathF.Abs(A[left - 1] - L) == leftDiff) left--;
+        if (lo == A.Length) return left;
+        return leftDiff <= MathF.Abs(A[lo] - L) ? left : lo;
     }
 
     private void RaiseUpdateMesh() => UpdateMeshEvent?.Invoke();

@@ -218,6 +218,8 @@ public sealed class PathObject : Behaviour
         if (editorData.drawBinormals) DrawRingLines(binorms, new Color(0f, 1f, 1f, 1f));
     }
 
+    private readonly PlacementWork work = new();
+
     private MeshCollider MeshColliderSlot => GetComponent<MeshCollider>()!;
 
     private void DrawRingLines(List<Vector3>? directions, Color color)
@@ -353,14 +355,13 @@ public sealed class PathObject : Behaviour
         List<Vector3> ringTangents = tangents!;
         List<Vector3> ringBinormals = binorms!;
 
-        Vector3[] sourceVertices = source.Vertices;
-        Vector3[] sourceNormals = source.Normals;
-        Vector2[] sourceUv = source.Uv;
-        int[] sourceTriangles = source.Triangles;
-        int vertexCount = sourceVertices.Length;
+        ReadOnlySpan<Vector3> sourceNormals = source.NormalSpan;
+        ReadOnlySpan<Vector2> sourceUv = source.UvSpan;
+        ReadOnlySpan<int> sourceTriangles = source.TriangleSpan;
+        int vertexCount = source.VertexCount;
         int ringsPerCopy = positions.Count - 1;
 
-        var ringOf = new int[vertexCount];
+        Span<int> ringOf = Scratch(ref work.ringOf, vertexCount);
         for (int j = 0; j < vertexCount; j++)
         {
             float c = Along(offsets[j]);
@@ -373,10 +374,10 @@ public sealed class PathObject : Behaviour
             ringOf[j] = ring;
         }
 
-        var orientation = new Quaternion[ringPoints.Count];
+        Span<Quaternion> orientation = Scratch(ref work.orientation, ringPoints.Count);
         for (int r = 0; r < orientation.Length; r++) orientation[r] = GetOrientation(ringTangents[r], ringBinormals[r]);
 
-        var flat = new Vector3[vertexCount];
+        Span<Vector3> flat = Scratch(ref work.flat, vertexCount);
         for (int j = 0; j < vertexCount; j++)
         {
             Vector3 v = offsets[j];
@@ -388,42 +389,67 @@ public sealed class PathObject : Behaviour
             };
         }
 
+        // Everything is worked out in scratch arrays kept between rebuilds; the shown mesh changes only once all of it succeeded.
         Vector3 origin = Transform.Position;
         int copies = path.NumMeshes;
-        var vertices = new List<Vector3>(copies * vertexCount);
-        var vertexNormals = new List<Vector3>(copies * vertexCount);
-        int m = 0;
+        Span<Vector3> vertices = Scratch(ref work.vertices, copies * vertexCount);
+        Span<Vector3> vertexNormals = Scratch(ref work.normals, copies * vertexCount);
+        int m = 0, o = 0;
         foreach (int inSegment in path.NumMeshesPerSegment!)
         {
             for (int c = 0; c < inSegment; c++, m++)
             {
-                for (int j = 0; j < vertexCount; j++)
+                for (int j = 0; j < vertexCount; j++, o++)
                 {
                     int r = ringOf[j] + m * ringsPerCopy;
-                    vertices.Add((Vector3.Transform(flat[j], orientation[r]) + ringPoints[r]) - origin);
-                    vertexNormals.Add(Vector3.Transform(sourceNormals[j], orientation[r]));
+                    vertices[o] = (Vector3.Transform(flat[j], orientation[r]) + ringPoints[r]) - origin;
+                    vertexNormals[o] = Vector3.Transform(sourceNormals[j], orientation[r]);
                 }
             }
         }
 
-        var triangles = new List<int>(copies * sourceTriangles.Length);
-        var uv = new List<Vector2>(copies * sourceUv.Length);
+        Span<int> triangles = Scratch(ref work.triangles, copies * sourceTriangles.Length);
+        Span<Vector2> uv = Scratch(ref work.uv, copies * sourceUv.Length);
         for (int copy = 0; copy < copies; copy++)
         {
-            foreach (int e in sourceTriangles) triangles.Add(e + copy * vertexCount);
+            Span<int> into = triangles.Slice(copy * sourceTriangles.Length, sourceTriangles.Length);
+            int shift = copy * vertexCount;
+            for (int e = 0; e < sourceTriangles.Length; e++) into[e] = sourceTriangles[e] + shift;
+            sourceUv.CopyTo(uv.Slice(copy * sourceUv.Length));
         }
 
-        for (int copy = 0; copy < copies; copy++) uv.AddRange(sourceUv);
+        var filter = GetComponent<MeshFilter>()!;
+        // The mesh this object built last is rewritten in place when it is still the one shown and
+        // keeps its size; a copy of the object, which shares it, builds its own.
+        Mesh? built = work.built;
+        if (built is null || !ReferenceEquals(filter.SharedMesh, built) || built.VertexCount != vertices.Length || built.TriangleCount * 3 != triangles.Length)
+        {
+            built = new Mesh(Name);
+            built.Clear();
+            built.SetVertices(vertices);
+            built.SetNormals(vertexNormals);
+            built.SetUv(uv);
+            built.SetTriangles(triangles);
+            filter.SharedMesh = built;
+            work.built = built;
+        }
+        else
+        {
+            built.SetVertices(vertices);
+            built.SetNormals(vertexNormals);
+            built.SetUv(uv);
+            built.SetTriangles(triangles);
+        }
 
-        var built = new Mesh(Name);
-        built.Clear();
-        built.Vertices = vertices.ToArray();
-        built.Normals = vertexNormals.ToArray();
-        built.Uv = uv.ToArray();
-        built.Triangles = triangles.ToArray();
-        GetComponent<MeshFilter>()!.SharedMesh = built;
         GetComponent<MeshRenderer>()!.Material = material;
-        VertCount = vertices.Count;
+        VertCount = vertices.Length;
+    }
+
+    // A span of exactly `length` over a scratch array, grown when too short.
+    private static Span<T> Scratch<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) array = new T[length];
+        return array.AsSpan(0, length);
     }
 
     private void GetMeshColliderData(ColliderWork work)
@@ -495,6 +521,20 @@ public sealed class PathObject : Behaviour
         work.cubeMesh.Vertices = work.colliderVerts.ToArray();
         work.cubeMesh.Triangles = work.colliderTris.ToArray();
         MeshColliderSlot.SharedMesh = work.cubeMesh;
+    }
+
+    // Scratch arrays of the mesh placement, kept between rebuilds so a rebuild of the same size allocates
+    // nothing big; and the mesh it built, which it may rewrite. Never saved nor copied.
+    private sealed class PlacementWork
+    {
+        public int[] ringOf = [];
+        public Quaternion[] orientation = [];
+        public Vector3[] flat = [];
+        public Vector3[] vertices = [];
+        public Vector3[] normals = [];
+        public Vector2[] uv = [];
+        public int[] triangles = [];
+        public Mesh? built;
     }
 
     // The working state one collider build shares between its steps; never kept.

@@ -25,6 +25,31 @@ public class MeshPlacementTests : IDisposable
     }
 
     [Fact]
+    public void A_rebuild_of_the_same_size_rewrites_the_shown_mesh_to_what_a_fresh_build_gives()
+    {
+        PathObject path = TenAlongZ(Primitives.Cube(2f));
+        path.UpdateNewMesh();
+        Mesh shown = Shown(path)!;
+        int version = shown.Version;
+
+        // Bend the path: the same copies and rings, in other places.
+        path.bezier!.MovePoint(1, P + new Vector3(3f, 1f, 3f));
+        path.UpdateMesh();
+        PathObject fresh = kit.Create(P, Primitives.Cube(2f));
+        fresh.bezier!.points = [.. path.bezier.points];
+        fresh.UpdateNewMesh();
+
+        Assert.Same(shown, Shown(path));
+        Assert.NotEqual(version, shown.Version);
+        Mesh expected = Shown(fresh)!;
+        Assert.Equal(expected.Vertices, shown.Vertices);
+        Assert.Equal(expected.Normals, shown.Normals);
+        Assert.Equal(expected.Uv, shown.Uv);
+        Assert.Equal(expected.Triangles, shown.Triangles);
+        Assert.Equal(expected.Bounds, shown.Bounds);
+    }
+
+    [Fact]
     public void Five_copies_of_a_two_long_mesh_fit_a_ten_long_path_sharing_their_end_rings()
     {
         Mesh cube = Primitives.Cube(2f);

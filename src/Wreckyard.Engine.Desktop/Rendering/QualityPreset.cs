@@ -1,0 +1,21 @@
+namespace Wreckyard.Engine.Desktop.Rendering;
+
+/// <summary>What a quality level sets in the renderer.</summary>
+/// <param name="Level">The level these settings belong to.</param>
+/// <param name="ShadowMapSize">Texels along a side of each of the two shadow views.</param>
+/// <param name="ShadowDistance">How far from the camera shadows reach, in metres of view depth.</param>
+/// <param name="Multisampling">Whether the window asks for 4× multisampling.</param>
+/// <param name="Fog">Whether the scene's fog is drawn.</param>
+/// <param name="DrawDistance">Objects wholly farther than this from the camera, in metres, are not drawn.</param>
+/// <param name="SoftShadows">Shadow edges filtered over 4 × 4 shadow-map taps; otherwise over 2 × 2, a quarter of the cost per pixel.</param>
+/// <param name="RenderScale">The scene is drawn at this fraction of the window's width and height and stretched to fit; the interface stays sharp.</param>
+public sealed record QualityPreset(QualityLevel Level, int ShadowMapSize, float ShadowDistance, bool Multisampling, bool Fog, float DrawDistance, bool SoftShadows, float RenderScale)
+{
+    /// <summary>The settings of a level.</summary>
+    public static QualityPreset For(QualityLevel level) => level switch
+    {
+        QualityLevel.Low => new(level, 1024, 45f, false, false, 160f, false, 0.6f),
+        QualityLevel.Medium => new(level, 1024, 90f, false, true, 320f, false, 0.8f),
+        _ => new(level, 2048, 150f, true, true, 1000f, true, 1f),
+    };
+}
