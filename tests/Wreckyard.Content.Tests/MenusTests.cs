@@ -60,7 +60,7 @@ public class MenusTests
         runner.Step(20);
         Tap(runner, Key.M);
         Assert.Equal(frozenAt, rt.Time.TimeAsDouble);
-        Assert.Equal(0f, car.DriverInput.Throttle);
+        Assert.Equal(0f, car.Input.Throttle);
         Assert.True(menu.Slowmo); // the slow-motion key did not reach the level
         Assert.Equal(0.5f, rt.Time.TimeScale);
 
