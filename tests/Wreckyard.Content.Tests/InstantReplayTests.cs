@@ -150,4 +150,25 @@ public sealed class InstantReplayTests
     {
         Assert.Equal(Run(withReplay: false), Run(withReplay: true));
     }
+
+    [Theory]
+    [InlineData("demolition-carpark")]
+    [InlineData("demolition-pit")]
+    public void The_buffer_stays_the_same_size_over_ten_minutes_of_play(string level)
+    {
+        using var runner = Open(level);
+        var rt = runner.Runtime;
+        var car = Driven(runner);
+        // Coarse frames, the same fixed steps: ten minutes of play is 30,000 physics steps.
+        runner.FrameSeconds = 0.1f;
+        var sizes = new List<long>();
+        for (var minute = 0; minute < 10; minute++)
+        {
+            Drive(runner, car, 600);
+            sizes.Add(rt.Replay.MemoryBytes);
+        }
+        Console.WriteLine($"{level}: {rt.Replay.Bodies.Count} bodies, {rt.Replay.DentCount} edits held, bytes per minute: {string.Join(", ", sizes)}");
+        Assert.Equal(sizes[1], sizes[^1]);
+        Assert.Equal((int)(InstantReplay.Seconds / rt.Time.FixedDeltaTime), rt.Replay.StepCount);
+    }
 }
