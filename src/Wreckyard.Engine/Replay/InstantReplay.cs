@@ -35,6 +35,8 @@ public sealed class InstantReplay
     private int capacity;
     private int registeredBodies;
     private bool stale = true;
+    // An imported recording is played, never extended with live steps.
+    private bool imported;
 
     // Ring of steps: step FirstStep is at slot head.
     private Vector3[] positions = [];
@@ -124,7 +126,7 @@ public sealed class InstantReplay
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(source);
         if (IsPlaying) return;
-        if (stale || !ReferenceEquals(recordedScene, runtime.Scene)) Restart();
+        if (stale || imported || !ReferenceEquals(recordedScene, runtime.Scene)) Restart();
         if (!meshIndex.TryGetValue(mesh, out var index))
         {
             index = meshes.Count;
@@ -146,7 +148,7 @@ public sealed class InstantReplay
     internal void RecordStep()
     {
         if (IsPlaying) return;
-        if (stale || !ReferenceEquals(recordedScene, runtime.Scene) || BodiesChanged()) Restart();
+        if (stale || imported || !ReferenceEquals(recordedScene, runtime.Scene) || BodiesChanged()) Restart();
         if (StepCount == capacity) DropOldest();
         var slot = (head + StepCount) % capacity;
         for (var b = 0; b < bodies.Count; b++)
@@ -184,6 +186,7 @@ public sealed class InstantReplay
     {
         recordedScene = runtime.Scene;
         stale = false;
+        imported = false;
         bodies.Clear();
         registeredBodies = runtime.Physics.RigidbodyCount;
         foreach (var b in runtime.Scene.FindComponents<Rigidbody>(includeInactive: true))
@@ -222,6 +225,104 @@ public sealed class InstantReplay
         head = (head + 1) % capacity;
         FirstStep++;
         StepCount--;
+    }
+
+    // ---- files ----
+
+    /// <summary>The recording as data a file can keep; null when nothing of the current scene is recorded.</summary>
+    public ReplayData? Export()
+    {
+        if (StepCount == 0 || !ReferenceEquals(recordedScene, runtime.Scene)) return null;
+        var filters = runtime.Scene.FindComponents<MeshFilter>(includeInactive: true);
+        var sources = runtime.Scene.FindComponents<IDentSource>(includeInactive: true);
+        var n = bodies.Count;
+        var positionsOut = new Vector3[StepCount * n];
+        var rotationsOut = new Quaternion[StepCount * n];
+        var valuesOut = new float[StepCount * channelWidth];
+        for (var s = 0; s < StepCount; s++)
+        {
+            var slot = (head + s) % capacity;
+            Array.Copy(positions, slot * n, positionsOut, s * n, n);
+            Array.Copy(rotations, slot * n, rotationsOut, s * n, n);
+            Array.Copy(channelValues, slot * channelWidth, valuesOut, s * channelWidth, channelWidth);
+        }
+        var dentsOut = new ReplayDent[dentCount];
+        for (var k = 0; k < dentCount; k++)
+        {
+            var d = dents[(dentHead + k) % dents.Length];
+            dentsOut[k] = new ReplayDent(d.Step, d.Mesh, sources.IndexOf(d.Source), d.Args);
+        }
+        return new ReplayData
+        {
+            SceneName = runtime.Scene.Name,
+            StepSeconds = runtime.Time.FixedDeltaTime,
+            BodyNames = bodies.Select(b => b.Object.Name).ToArray(),
+            ChannelWidths = channels.Select(c => c.Width).ToArray(),
+            Meshes = meshes.Select(m => (filters.FindIndex(f => f.HasInstance && ReferenceEquals(f.SharedMesh, m.Mesh)), m.Start.ToArray())).ToArray(),
+            FirstStep = FirstStep,
+            StepCount = StepCount,
+            Positions = positionsOut,
+            Rotations = rotationsOut,
+            ChannelValues = valuesOut,
+            Dents = dentsOut,
+        };
+    }
+
+    /// <summary>
+    /// Replaces the recording with <paramref name="data"/>, recorded in the current scene as loaded
+    /// now. Returns why it does not fit (and changes nothing), or null when it was taken.
+    /// </summary>
+    public string? Import(ReplayData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (IsPlaying) return "a replay is playing";
+        var scene = runtime.Scene;
+        if (data.SceneName != scene.Name) return $"it was recorded in the scene '{data.SceneName}', not '{scene.Name}'";
+        if (data.StepSeconds != runtime.Time.FixedDeltaTime) return $"its steps are {data.StepSeconds} s long, not {runtime.Time.FixedDeltaTime} s";
+        Restart();
+        var problem = Fit(data, scene);
+        if (problem is not null)
+        {
+            stale = true;
+            return problem;
+        }
+        var n = bodies.Count;
+        capacity = Math.Max(capacity, data.StepCount);
+        positions = new Vector3[capacity * n];
+        rotations = new Quaternion[capacity * n];
+        channelValues = new float[capacity * channelWidth];
+        data.Positions.CopyTo(positions, 0);
+        data.Rotations.CopyTo(rotations, 0);
+        data.ChannelValues.CopyTo(channelValues, 0);
+        FirstStep = data.FirstStep;
+        StepCount = data.StepCount;
+        var sources = scene.FindComponents<IDentSource>(includeInactive: true);
+        var filters = scene.FindComponents<MeshFilter>(includeInactive: true);
+        foreach (var (filter, start) in data.Meshes)
+        {
+            var mesh = filters[filter].Mesh!;
+            meshIndex[mesh] = meshes.Count;
+            meshes.Add(new MeshTrack(mesh, start.ToArray()));
+        }
+        if (dents.Length < data.Dents.Length) dents = new DentRecord[data.Dents.Length];
+        foreach (var d in data.Dents) dents[dentCount++] = new DentRecord(d.Step, d.Mesh, sources[d.Source], d.Args);
+        imported = true;
+        return null;
+    }
+
+    private string? Fit(ReplayData data, Scene scene)
+    {
+        if (data.BodyNames.Length != bodies.Count) return $"it moves {data.BodyNames.Length} bodies; the scene has {bodies.Count}";
+        for (var b = 0; b < bodies.Count; b++)
+            if (bodies[b].Object.Name != data.BodyNames[b]) return $"its body {b} is '{data.BodyNames[b]}'; the scene's is '{bodies[b].Object.Name}'";
+        if (!data.ChannelWidths.SequenceEqual(channels.Select(c => c.Width))) return "its cars do not match the scene's";
+        var filters = scene.FindComponents<MeshFilter>(includeInactive: true);
+        foreach (var (filter, start) in data.Meshes)
+            if (filter < 0 || filter >= filters.Count || filters[filter].SharedMesh?.VertexCount != start.Length)
+                return $"its mesh {filter} does not match the scene's";
+        var sources = scene.FindComponents<IDentSource>(includeInactive: true).Count;
+        if (data.Dents.Any(d => d.Source >= sources)) return "it names a dented object the scene does not have";
+        return null;
     }
 
     // ---- playback ----
