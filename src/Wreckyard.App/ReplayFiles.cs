@@ -34,7 +34,7 @@ public static class ReplayFiles
         runtime.Notices.Show("The replay file could not be played.");
     }
 
-    /// <summary>Plays <paramref name="data"/> once its scene has loaded and taken its first step.</summary>
+    /// <summary>Plays <paramref name="data"/> once its scene has loaded and taken its first step, from the orbit view (the one to look at damage from).</summary>
     public static void PlayWhenLoaded(EngineRuntime runtime, ReplayData data, string path)
     {
         void Try()
@@ -48,7 +48,7 @@ public static class ReplayFiles
             else
             {
                 runtime.Log.Info($"Playing the replay file '{path}': {data.StepCount * data.StepSeconds:0.0} s of '{data.SceneName}'.");
-                ReplayPanel.Play(runtime);
+                ReplayPanel.Play(runtime, Packages.Vehicles.CameraView.Orbit);
             }
         }
         runtime.MainThread.Post(Try);

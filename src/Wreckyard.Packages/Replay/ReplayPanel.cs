@@ -85,7 +85,7 @@ public sealed class ReplayPanel : OverlayPanel
 
         var seconds = (replay.ShownStep - replay.FirstStep) * runtime.Time.FixedDeltaTime;
         var total = (replay.LastStep - replay.FirstStep) * runtime.Time.FixedDeltaTime;
-        var row = new Rect(area.X + unit * 0.2f, area.Y + unit * 0.15f, unit * 2f, unit * 0.8f);
+        var row = new Rect(area.X + unit * 0.2f, area.Y + unit * 0.15f, unit * 1.8f, unit * 0.8f);
         for (var k = 0; k < Speeds.Count; k++)
         {
             var speed = Speeds[k];
@@ -93,9 +93,10 @@ public sealed class ReplayPanel : OverlayPanel
             if (gui.Button(row, label)) { replay.Speed = speed; replay.Paused = false; }
             row = row with { X = row.X + row.Width + unit * 0.15f };
         }
+        row = row with { Width = unit * 2.4f };
         if (gui.Button(row, replay.Paused ? "PLAY" : "PAUSE")) replay.Paused = !replay.Paused;
-        row = row with { X = row.X + row.Width + unit * 0.15f };
-        if (camera is not null && gui.Button(row with { Width = unit * 3.2f }, "VIEW: " + camera.View.ToString().ToUpperInvariant())) camera.NextView();
+        row = row with { X = row.X + row.Width + unit * 0.15f, Width = unit * 4.6f };
+        if (camera is not null && gui.Button(row, "VIEW: " + camera.View.ToString().ToUpperInvariant())) camera.NextView();
         var leave = new Rect(area.X + area.Width - unit * 2.6f, row.Y, unit * 2.4f, row.Height);
         if (gui.Button(leave, "BACK")) { Close(); return; }
         gui.Label(new Rect(leave.X - unit * 4.2f, row.Y, unit * 4f, row.Height),
