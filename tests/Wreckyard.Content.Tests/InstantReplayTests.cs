@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Wreckyard.Engine.Input;
+using Wreckyard.Content.Menus;
 using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
@@ -170,5 +170,27 @@ public sealed class InstantReplayTests
         Console.WriteLine($"{level}: {rt.Replay.Bodies.Count} bodies, {rt.Replay.DentCount} edits held, bytes per minute: {string.Join(", ", sizes)}");
         Assert.Equal(sizes[1], sizes[^1]);
         Assert.Equal((int)(InstantReplay.Seconds / rt.Time.FixedDeltaTime), rt.Replay.StepCount);
+    }
+
+    [Theory]
+    [InlineData(LevelKeys.DefaultReplayOfferImpulse, true)]
+    [InlineData(1e9f, false)]
+    public void A_hard_hit_offers_the_replay_without_starting_it(float threshold, bool offered)
+    {
+        using var runner = Open(Level);
+        var rt = runner.Runtime;
+        rt.Settings.SetFloat(LevelKeys.ReplayOfferKey, threshold);
+        var car = Driven(runner);
+        var seen = false;
+        // Straight at full throttle the car meets a pillar of the car park within a few seconds.
+        for (var f = 0; f < 60 * 8; f++)
+        {
+            car.Input = new CarInput(0f, 1f, 0f);
+            runner.Step();
+            seen |= rt.Notices.Shown.Any(n => n.StartsWith("Hard hit! Press P", StringComparison.Ordinal));
+            Assert.False(rt.Replay.IsPlaying);
+        }
+        Assert.True(car.LastCrashImpulse > LevelKeys.DefaultReplayOfferImpulse, $"the hit was soft: {car.LastCrashImpulse}");
+        Assert.Equal(offered, seen);
     }
 }

@@ -70,13 +70,14 @@ public sealed class LevelKeys : Behaviour
     // A prompt, never the replay itself: the player chooses.
     private void OfferReplayAfterHardHit()
     {
-        if (!driven.IsLive() || !driven!.ControlledByPlayer)
+        if (!driven.IsLive())
         {
-            driven = Scene.FindComponents<CarController>().FirstOrDefault(c => c.ControlledByPlayer);
+            // The car the camera follows: the player's, or the one a demo drives in its place.
+            driven = Scene.FindComponents<ChaseCamera>().FirstOrDefault()?.Target ?? Scene.FindComponents<CarController>().FirstOrDefault(c => c.ControlledByPlayer);
             seenCrashes = driven?.CrashCount ?? 0;
             return;
         }
-        if (driven.CrashCount == seenCrashes) return;
+        if (driven!.CrashCount == seenCrashes) return;
         seenCrashes = driven.CrashCount;
         if (driven.LastCrashImpulse < Runtime.Settings.GetFloat(ReplayOfferKey, DefaultReplayOfferImpulse)) return;
         Runtime.Notices.Show($"Hard hit! Press {ControlNames.KeysOf(Runtime.Actions[GameActions.Replay])} to watch the replay.");
