@@ -135,7 +135,9 @@ public sealed class CarDamage : Behaviour, IDentSource
             var args = new DentArgs();
             args[0] = k;
             args[3] = float.NaN;
-            Runtime.Replay.RecordDent(mesh, this, args);
+            // Recorded before the write, so the replay keeps the dented shape; an empty entry fails
+            // here as the write itself would.
+            Runtime.Replay.RecordDent(mesh ?? throw new NullReferenceException("The mesh filter has no mesh."), this, args);
             // The write recomputes the bounds, after it come the normals.
             mesh.Vertices = originalMeshData![k].permaVerts!;
             mesh.RecalculateNormals();
