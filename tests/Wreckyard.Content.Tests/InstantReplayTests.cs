@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Wreckyard.Content.Menus;
+using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Logging;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
@@ -192,5 +193,27 @@ public sealed class InstantReplayTests
         }
         Assert.True(car.LastCrashImpulse > LevelKeys.DefaultReplayOfferImpulse, $"the hit was soft: {car.LastCrashImpulse}");
         Assert.Equal(offered, seen);
+    }
+
+    [Fact]
+    public void The_free_camera_follows_the_cars_views_flies_and_is_put_back_when_the_replay_ends()
+    {
+        using var runner = Open(Level);
+        var rt = runner.Runtime;
+        Drive(runner, Driven(runner), 120);
+        var camera = rt.Scene.FindComponents<ChaseCamera>().Single();
+        var panel = ReplayPanel.Play(rt, CameraView.LookBack)!;
+        runner.Step(10);
+        var before = camera.Transform.Position;
+        panel.NextView();
+        Assert.True(panel.IsFree);
+        runner.Input.Hold(Key.W);
+        runner.Step(30);
+        runner.Input.ReleaseAll();
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) > 2f, "the free camera did not fly");
+        panel.Close();
+        Assert.True(camera.Enabled);
+        Assert.Equal(before, camera.Transform.Position);
+        Assert.Equal(CameraView.Chase, camera.View);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Overlays;
@@ -14,7 +15,8 @@ namespace Wreckyard.Packages.Replay;
 /// play/pause, the camera view, a timeline to scrub, and the way back. The live level waits with its
 /// time stopped and comes back exactly as it was when the panel closes.
 /// </summary>
-/// <remarks>Keys: the replay key or Escape leave, Space pauses, Left/Right step while paused, the camera key changes the view.</remarks>
+/// <remarks>Keys: the replay key or Escape leave, Space pauses, Left/Right step while paused, the camera key
+/// steps through the car's views and a free camera (W A S D fly, R and F rise and sink, a right-button drag looks round).</remarks>
 public sealed class ReplayPanel : OverlayPanel
 {
     /// <summary>The playback speeds offered, in the order of their buttons.</summary>
@@ -26,6 +28,16 @@ public sealed class ReplayPanel : OverlayPanel
     private EngineRuntime? runtime;
     private ChaseCamera? camera;
     private CameraView liveView;
+    private bool free;
+    private Vector3 livePosition;
+    private Quaternion liveRotation;
+    private float freeYaw, freePitch;
+
+    /// <summary>Metres per second the free camera flies.</summary>
+    public float FreeSpeed { get; set; } = 8f;
+
+    /// <summary>True while the free camera is on instead of one of the car's views.</summary>
+    public bool IsFree => free;
 
     private ReplayPanel() { }
 
@@ -60,7 +72,9 @@ public sealed class ReplayPanel : OverlayPanel
     protected override void OnClosed()
     {
         runtime?.Replay.End();
-        if (camera.IsLive()) camera!.View = liveView;
+        if (!camera.IsLive()) return;
+        if (free) LeaveFree();
+        camera!.View = liveView;
     }
 
     /// <inheritdoc />
@@ -73,7 +87,8 @@ public sealed class ReplayPanel : OverlayPanel
         if (input.GetKeyDown(Key.Space)) replay.Paused = !replay.Paused;
         if (replay.Paused && input.GetKeyDown(Key.Left)) replay.Show(replay.ShownStep - 1);
         if (replay.Paused && input.GetKeyDown(Key.Right)) replay.Show(replay.ShownStep + 1);
-        if (actions.WentDown(GameActions.Camera, input)) camera?.NextView();
+        if (actions.WentDown(GameActions.Camera, input)) NextView();
+        if (free) Fly(input, runtime.Time.UnscaledDeltaTime);
         replay.Advance(runtime.Time.UnscaledDeltaTime);
 
         var w = runtime.Screen.Width;
@@ -96,7 +111,7 @@ public sealed class ReplayPanel : OverlayPanel
         row = row with { Width = unit * 2.4f };
         if (gui.Button(row, replay.Paused ? "PLAY" : "PAUSE")) replay.Paused = !replay.Paused;
         row = row with { X = row.X + row.Width + unit * 0.15f, Width = unit * 4.6f };
-        if (camera is not null && gui.Button(row, "VIEW: " + camera.View.ToString().ToUpperInvariant())) camera.NextView();
+        if (camera is not null && gui.Button(row, "VIEW: " + (free ? "FREE" : camera.View.ToString().ToUpperInvariant()))) NextView();
         var leave = new Rect(area.X + area.Width - unit * 2.6f, row.Y, unit * 2.4f, row.Height);
         if (gui.Button(leave, "BACK")) { Close(); return; }
         gui.Label(new Rect(leave.X - unit * 4.2f, row.Y, unit * 4f, row.Height),
@@ -113,5 +128,61 @@ public sealed class ReplayPanel : OverlayPanel
             replay.Paused = true;
             replay.Show(replay.FirstStep + (long)MathF.Round((p.X - line.X) / line.Width * (replay.LastStep - replay.FirstStep)));
         }
+    }
+
+    /// <summary>The next view: the car's views in their order, then the free camera, then the first again.</summary>
+    public void NextView()
+    {
+        if (!camera.IsLive()) return;
+        if (free)
+        {
+            LeaveFree();
+            camera!.View = CameraView.Chase;
+            return;
+        }
+        if ((int)camera!.View == Enum.GetValues<CameraView>().Length - 1)
+        {
+            // The chase camera stands still while the free one flies from where it was.
+            free = true;
+            camera.Enabled = false;
+            livePosition = camera.Transform.Position;
+            liveRotation = camera.Transform.Rotation;
+            var forward = camera.Transform.Forward;
+            freeYaw = MathF.Atan2(forward.X, forward.Z);
+            freePitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+            return;
+        }
+        camera.NextView();
+    }
+
+    private void LeaveFree()
+    {
+        free = false;
+        camera!.Transform.Position = livePosition;
+        camera.Transform.Rotation = liveRotation;
+        camera.Enabled = true;
+    }
+
+    private void Fly(InputState input, float dt)
+    {
+        if (!camera.IsLive()) return;
+        if (input.GetMouseButton(MouseButton.Right))
+        {
+            freeYaw += input.PointerDelta.X * 0.005f;
+            freePitch = Math.Clamp(freePitch + input.PointerDelta.Y * 0.005f, -1.5f, 1.5f);
+        }
+        var rotation = Quaternion.CreateFromYawPitchRoll(freeYaw, freePitch, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var move = Vector3.Zero;
+        if (input.GetKey(Key.W)) move += forward;
+        if (input.GetKey(Key.S)) move -= forward;
+        if (input.GetKey(Key.D)) move += right;
+        if (input.GetKey(Key.A)) move -= right;
+        if (input.GetKey(Key.R)) move += Vector3.UnitY;
+        if (input.GetKey(Key.F)) move -= Vector3.UnitY;
+        var t = camera!.Transform;
+        t.Rotation = rotation;
+        t.Position += move * FreeSpeed * dt;
     }
 }
