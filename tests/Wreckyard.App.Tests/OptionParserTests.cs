@@ -16,6 +16,7 @@ public sealed class OptionParserTests
         { ["--ad-failure", "Timeout"], new AppOptions { AdFailure = Packages.Ads.AdFailure.Timeout } },
         { ["--edit", "ramp", "--frames", "5"], new AppOptions { Edit = "ramp", Frames = 5 } },
         { ["--headless", "--verbose"], new AppOptions { Headless = true, Verbose = true } },
+        { ["--record", "crash.wyr", "--replay=old.wyr"], new AppOptions { Record = "crash.wyr", Replay = "old.wyr" } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
@@ -48,6 +49,7 @@ public sealed class OptionParserTests
     [InlineData("--ad-failure needs one of none, no-fill, malformed-unit, network, timeout, ad-with-error, empty, not 'late'", "--ad-failure", "late")]
     [InlineData("--consent-failure needs one of none, update, no-form, load, show, not 'x'", "--consent-failure=x")]
     [InlineData("--reset-consent takes no value", "--reset-consent=1")]
+    [InlineData("--replay needs a value", "--replay")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
     [InlineData("--fullscreen and --windowed exclude each other", "--fullscreen", "--windowed", "800x600")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
