@@ -45,6 +45,12 @@ public sealed record AppOptions
     /// <summary>A failure the consent service produces, for demos and tests; none when null.</summary>
     public ConsentFailure? ConsentFailure { get; init; }
 
+    /// <summary>Where to write the instant replay's last seconds when the run ends; nothing is written when null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay file to play: its scene opens and the replay starts; none when null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Show information lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>The drawing quality for this run ("low", "medium", "high" or "auto"); the stored "Quality" setting when null.</summary>

@@ -61,6 +61,11 @@ public static class GameCommand
             return asked is null ? ExitCodes.Failure : ExitCodes.Usage;
         }
 
+        // A replay file opens the scene it was recorded in; one that cannot be played leaves the scene as asked.
+        string? replayProblem = null;
+        var replay = options.Replay is { } replayPath ? ReplayFiles.Read(replayPath, catalog, out replayProblem) : null;
+        if (replay is not null) entry = catalog.Find(replay.SceneName)!;
+
         var settingsPath = Path.GetFullPath(StoredSettings.ResolvePath(options.SettingsPath));
         var counter = new ErrorCounter();
         using var file = OpenLogFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName), stderr);
@@ -68,7 +73,7 @@ public static class GameCommand
         ILogSink[] sinks = file is null ? [console, counter] : [console, file, counter];
 
         int code = options.Headless
-            ? RunHeadless(options, entry, settingsPath, sinks, registerScenes)
+            ? RunHeadless(options, entry, settingsPath, sinks, registerScenes, replay, replayProblem)
             : RunWindowed(options, settingsPath, sinks, stdout, options.Edit is not null
                 ? (runtime, _) => EditCommand.Open(runtime, entry)
                 : (runtime, seed) =>
@@ -79,6 +84,7 @@ public static class GameCommand
                     GameOptions.Apply(runtime);
                     runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}', seed {seed}.");
                     runtime.LoadScene(entry.Index);
+                    StartReplay(runtime, options, replay, replayProblem);
                     return true;
                 });
         if (code == ExitCodes.Success && options.Strict && counter.Errors > 0)
@@ -89,7 +95,8 @@ public static class GameCommand
         return code;
     }
 
-    private static int RunHeadless(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes)
+    private static int RunHeadless(AppOptions options, SceneEntry entry, string settingsPath, ILogSink[] sinks, Action<SceneList, Log> registerScenes,
+        Engine.Replay.ReplayData? replay, string? replayProblem)
     {
         using var runner = new HeadlessRunner(options.Seed ?? 1, settingsPath, sinks);
         var runtime = runner.Runtime;
@@ -99,9 +106,11 @@ public static class GameCommand
         GameOptions.Apply(runtime);
         runtime.Log.Info($"Running scene {entry.Index} '{entry.Name}' headless, seed {options.Seed ?? 1}.");
         runtime.LoadScene(entry.Index);
+        StartReplay(runtime, options, replay, replayProblem);
         using var stop = StopOnInterrupt(runtime);
         int frames = options.Frames ?? DefaultHeadlessFrames;
         for (int i = 0; i < frames && !runtime.QuitRequested; i++) runner.Step();
+        if (options.Record is { } record) ReplayFiles.Save(runtime, record);
         runtime.Quit();
         return ExitCodes.Success;
     }
@@ -141,7 +150,15 @@ public static class GameCommand
             host.Run(options.Frames, options.Screenshot);
             if (options.Profile) stdout.Write(host.ProfileTable());
         }
+        if (options.Record is { } record) ReplayFiles.Save(runtime, record);
         return ExitCodes.Success;
+    }
+
+    private static void StartReplay(EngineRuntime runtime, AppOptions options, Engine.Replay.ReplayData? replay, string? problem)
+    {
+        if (options.Replay is not { } path) return;
+        if (replay is null) ReplayFiles.Refuse(runtime, path, problem!);
+        else ReplayFiles.PlayWhenLoaded(runtime, replay, path);
     }
 
     private static void ApplyServiceOptions(EngineRuntime runtime, AppOptions options)

@@ -28,6 +28,8 @@ public static partial class OptionParser
                                timeout, ad-with-error or empty (none loads normally)
           --consent-failure KIND
                                make the consent service fail: update, no-form, load or show
+          --record FILE        when the run ends, write the last 20 seconds of the level to FILE
+          --replay FILE        open the level a replay file was recorded in and play it
           --verbose            show every log line on the console, not only warnings and errors
                                (the log file always keeps everything)
           --quality LEVEL      drawing quality for this run: low, medium, high or auto
@@ -58,6 +60,8 @@ public static partial class OptionParser
         ["--reset-consent"] = false,
         ["--ad-failure"] = true,
         ["--consent-failure"] = true,
+        ["--record"] = true,
+        ["--replay"] = true,
         ["--verbose"] = false,
         ["--profile"] = false,
         ["--quality"] = true,
@@ -108,6 +112,8 @@ public static partial class OptionParser
                 "--quality" => Quality(value!, ref error) is { } quality ? options with { Quality = quality } : options,
                 "--ad-failure" => Named(AdFailures.Parse(value), AdFailures.Names, value!, name, ref error) is { } ad ? options with { AdFailure = ad } : options,
                 "--verbose" => options with { Verbose = true },
+                "--record" => options with { Record = value },
+                "--replay" => options with { Replay = value },
                 "--consent-failure" => Named(ConsentFailures.Parse(value), ConsentFailures.Names, value!, name, ref error) is { } consent ? options with { ConsentFailure = consent } : options,
                 _ => options with { Help = true },
             };

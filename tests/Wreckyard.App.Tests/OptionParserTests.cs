@@ -18,6 +18,7 @@ public sealed class OptionParserTests
         { ["--headless", "--verbose"], new AppOptions { Headless = true, Verbose = true } },
         { ["--profile", "--quality", "Low"], new AppOptions { Profile = true, Quality = "low" } },
         { ["--quality=auto"], new AppOptions { Quality = "auto" } },
+        { ["--record", "crash.wyr", "--replay=old.wyr"], new AppOptions { Record = "crash.wyr", Replay = "old.wyr" } },
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
     };
@@ -53,6 +54,7 @@ public sealed class OptionParserTests
     [InlineData("--ad-failure needs one of none, no-fill, malformed-unit, network, timeout, ad-with-error, empty, not 'late'", "--ad-failure", "late")]
     [InlineData("--consent-failure needs one of none, update, no-form, load, show, not 'x'", "--consent-failure=x")]
     [InlineData("--reset-consent takes no value", "--reset-consent=1")]
+    [InlineData("--replay needs a value", "--replay")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
     [InlineData("--fullscreen and --windowed exclude each other", "--fullscreen", "--windowed", "800x600")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]

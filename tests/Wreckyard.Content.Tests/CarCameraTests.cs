@@ -45,7 +45,7 @@ public class CarCameraTests
             var frames = (int)MathF.Ceiling(seconds * 60f);
             for (var i = 0; i < frames; i++)
             {
-                Car.ExternalInput = input;
+                Car.Input = input;
                 Runner.Step();
                 var eye = Camera.Transform.Position;
                 Assert.False(Runner.Runtime.Physics.CheckSphere(eye, NearPlane), $"{what}, {Camera.View} view, frame {i}: the camera at {eye} is inside a collider");

@@ -75,7 +75,7 @@ public class CarCrumpleZonesTests
         var car = CarRoster.Build(scene, index, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         var controller = car.GetComponent<CarController>()!;
         controller.ControlledByPlayer = false;
-        controller.ExternalInput = new CarInput(0f, 0f, 0f, Handbrake: true);
+        controller.Input = new CarInput(0f, 0f, 0f, Handbrake: true);
         var damage = car.GetComponent<CarDamage>()!;
         runner.Step();
         var top = damage.MeshList.Select(f => f!).Single(f => f.Object.Name == "Roof");

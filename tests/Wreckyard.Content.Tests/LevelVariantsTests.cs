@@ -170,7 +170,7 @@ public class LevelVariantsTests
         for (var frame = 0; frame < 600; frame++)
         {
             var local = car.Transform.InverseTransformPoint(target);
-            car.ExternalInput = new CarInput(Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f), 1f, 0f);
+            car.Input = new CarInput(Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f), 1f, 0f);
             runner.Step();
             var at = car.Transform.Position;
             Assert.True(at.X > west && at.X < east && at.Z > south && at.Z < north && at.Y > floor, $"{name}: the car left the map, at {at} in frame {frame}");
@@ -198,7 +198,7 @@ public class LevelVariantsTests
         var onDeck = false;
         for (var frame = 0; frame < 600; frame++)
         {
-            car.ExternalInput = new CarInput(0f, 1f, 0f);
+            car.Input = new CarInput(0f, 1f, 0f);
             runner.Step();
             var at = car.Transform.Position;
             onDeck |= at.Z > deck.Centre.Z && MathF.Abs(at.Y - deck.Height) < 0.3f;
@@ -241,7 +241,7 @@ public class LevelVariantsTests
         var portrait = rt.Scene.Find("LevelRig/MainCamera/PortraitCamera")!.GetComponent<Camera>()!;
         var driven = Assert.Single(rt.Scene.FindComponents<CarController>(), c => c.Enabled);
         driven.ControlledByPlayer = false;
-        driven.ExternalInput = new CarInput(0.3f, 1f, 0f);
+        driven.Input = new CarInput(0.3f, 1f, 0f);
 
         void Expect(int width, int height, bool tall, float k)
         {

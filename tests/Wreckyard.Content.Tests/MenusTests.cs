@@ -60,7 +60,7 @@ public class MenusTests
         runner.Step(20);
         Tap(runner, Key.M);
         Assert.Equal(frozenAt, rt.Time.TimeAsDouble);
-        Assert.Equal(0f, car.DriverInput.Throttle);
+        Assert.Equal(0f, car.Input.Throttle);
         Assert.True(menu.Slowmo); // the slow-motion key did not reach the level
         Assert.Equal(0.5f, rt.Time.TimeScale);
 
@@ -91,9 +91,29 @@ public class MenusTests
         Assert.False(rt.Time.IsPaused);
     }
 
+    [Fact]
+    public void The_pause_menus_replay_button_plays_the_replay_and_the_replay_key_goes_back_to_the_level()
+    {
+        using var runner = Open("demolition");
+        var rt = runner.Runtime;
+        runner.Step(60);
+        rt.Scene.FindComponents<LevelKeys>().Single().Pause();
+        runner.Step(2);
+        Click(runner, ((PausePanel)rt.Overlays.Top!).Buttons[1]);
+        Assert.IsType<Packages.Replay.ReplayPanel>(rt.Overlays.Top);
+        Assert.True(rt.Replay.IsPlaying);
+        runner.Input.Hold(Key.P);
+        runner.Step();
+        runner.Input.ReleaseAll();
+        runner.Step();
+        Assert.Empty(rt.Overlays.Panels);
+        Assert.False(rt.Replay.IsPlaying);
+        Assert.False(rt.Time.IsPaused);
+    }
+
     [Theory]
-    [InlineData(1, "demolition")] // restart
-    [InlineData(4, "mainmenu")]   // main menu
+    [InlineData(2, "demolition")] // restart
+    [InlineData(5, "mainmenu")]   // main menu
     public void The_pause_menu_restarts_the_level_or_leaves_for_the_main_menu(int button, string expectedScene)
     {
         using var runner = Open("demolition");

@@ -1,19 +1,20 @@
 using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Runtime;
+using Wreckyard.Packages.Replay;
 
 namespace Wreckyard.Content.Menus;
 
 /// <summary>
 /// The pause menu of a level: game time stands still under it (the time scale, slow motion's
 /// included, is left as it was, so resuming picks up exactly there) and the level reads no input.
-/// Resume (or the back key) closes it; it also restarts the level, opens the options and the
+/// Resume (or the back key) closes it; Replay plays the instant replay; it also restarts the level, opens the options and the
 /// controls, goes back to the main menu, or quits.
 /// </summary>
 public sealed class PausePanel : MenuPanel
 {
     /// <summary>The buttons, top to bottom.</summary>
-    public static readonly IReadOnlyList<string> Captions = ["RESUME", "RESTART LEVEL", "OPTIONS", "CONTROLS", "MAIN MENU", "QUIT GAME"];
+    public static readonly IReadOnlyList<string> Captions = ["RESUME", "REPLAY", "RESTART LEVEL", "OPTIONS", "CONTROLS", "MAIN MENU", "QUIT GAME"];
 
     /// <inheritdoc />
     public override bool PausesTime => true;
@@ -29,11 +30,12 @@ public sealed class PausePanel : MenuPanel
         switch (chosen)
         {
             case 0: Close(); break;
-            case 1: Leave(runtime, runtime.Scene.Index); break;
-            case 2: runtime.Overlays.Open(new OptionsPanel()); break;
-            case 3: runtime.Overlays.Open(new HelpPanel()); break;
-            case 4: Leave(runtime, SceneCatalog.MainMenuIndex); break;
-            case 5: runtime.RequestQuit(); break;
+            case 1: Close(); ReplayPanel.Play(runtime); break;
+            case 2: Leave(runtime, runtime.Scene.Index); break;
+            case 3: runtime.Overlays.Open(new OptionsPanel()); break;
+            case 4: runtime.Overlays.Open(new HelpPanel()); break;
+            case 5: Leave(runtime, SceneCatalog.MainMenuIndex); break;
+            case 6: runtime.RequestQuit(); break;
         }
     }
 

@@ -95,7 +95,7 @@ public sealed class CrashTestRun : Behaviour
         running = true;
         crashesBefore = car.CrashCount;
         car.ControlledByPlayer = false;
-        car.ExternalInput = FullThrottle;
+        car.Input = FullThrottle;
         car.Body!.Velocity = car.Transform.Forward * LaunchSpeed;
     }
 
@@ -110,6 +110,6 @@ public sealed class CrashTestRun : Behaviour
     {
         running = false;
         car.ControlledByPlayer = false;
-        car.ExternalInput = Standing;
+        car.Input = Standing;
     }
 }

@@ -28,6 +28,8 @@ public static class GameActions
     public const string Camera = "Camera";
     /// <summary>Switch slow motion.</summary>
     public const string SlowMotion = "SlowMotion";
+    /// <summary>Play the instant replay of the last seconds, and leave it.</summary>
+    public const string Replay = "Replay";
     /// <summary>Shift up when the gearbox is manual.</summary>
     public const string GearUp = "GearUp";
     /// <summary>Shift down when the gearbox is manual.</summary>
@@ -63,6 +65,7 @@ public static class GameActions
         new(Lights, "Head lights", Key.L),
         new(Camera, "Camera view", Key.C, buttons: GamepadButton.RightStick),
         new(SlowMotion, "Slow motion", Key.M, buttons: GamepadButton.Back),
+        new(Replay, "Instant replay", Key.P, buttons: GamepadButton.LeftStick),
         new(GearUp, "Gear up (manual)", Key.E, buttons: GamepadButton.RightBumper),
         new(GearDown, "Gear down (manual)", Key.Q, buttons: GamepadButton.LeftBumper),
         new(Again, "Run the demo again", Key.Enter),

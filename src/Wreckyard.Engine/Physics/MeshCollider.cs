@@ -40,6 +40,9 @@ public sealed class MeshCollider : Collider
     internal override bool ShapeSettingsChanged =>
         rebuildRequested || !ReferenceEquals(sharedMesh, builtMesh) || (sharedMesh is not null && sharedMesh.Version != builtVersion);
 
+    /// <summary>The mesh was changed and put back exactly (a replay): the shape built from it still holds.</summary>
+    internal void KeepBuiltShape() => builtVersion = sharedMesh?.Version ?? 0;
+
     private protected override void RememberShapeSettings()
     {
         builtMesh = sharedMesh;

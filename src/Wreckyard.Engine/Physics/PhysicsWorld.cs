@@ -262,6 +262,9 @@ public sealed class PhysicsWorld
 
     internal WorldQueries Queries => queries;
 
+    /// <summary>How many rigid bodies were attached since the last reset, destroyed ones included.</summary>
+    internal int RigidbodyCount => rigidbodies.Count;
+
     internal Jitter2.Collision.DynamicTree? Tree => jitter?.DynamicTree;
 
     // ---- the step ----

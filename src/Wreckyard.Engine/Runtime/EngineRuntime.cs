@@ -6,6 +6,7 @@ using Wreckyard.Engine.Overlays;
 using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Platform;
 using Wreckyard.Engine.Randomness;
+using Wreckyard.Engine.Replay;
 using Wreckyard.Engine.Rendering;
 using Wreckyard.Engine.Scenes;
 using Wreckyard.Engine.Settings;
@@ -52,6 +53,7 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld(this);
         Scene = new Scene(this, "empty", -1);
         Overlays = new OverlayLayer(this);
+        Replay = new InstantReplay(this);
         Actions = GameActions.CreateMap(Input);
         Actions.Load(Settings, Log);
     }
@@ -115,6 +117,9 @@ public sealed class EngineRuntime
 
     /// <summary>Debug and gizmo lines of this frame.</summary>
     public DebugLines Debug { get; } = new();
+
+    /// <summary>The last seconds of play, recorded step by step, and their playback.</summary>
+    public InstantReplay Replay { get; }
 
     /// <summary>The waiting routines.</summary>
     public RoutineScheduler Routines { get; }
@@ -371,6 +376,8 @@ public sealed class EngineRuntime
 
     private void RunPhysics()
     {
+        // A replay shows recorded poses; the live simulation waits for it untouched.
+        if (Replay.IsPlaying) return;
         var step = Time.FixedDeltaTime;
         physicsBacklog += Time.DeltaTime;
         var steps = 0;
@@ -385,6 +392,7 @@ public sealed class EngineRuntime
                 steps++;
                 RunFixedHooks();
                 Physics.Step(step);
+                Replay.RecordStep();
             }
         }
         finally { Time.InFixedStep = false; }
@@ -400,7 +408,7 @@ public sealed class EngineRuntime
 
     private void SyncAudio()
     {
-        Audio.PitchScale = Time.IsPaused ? 0f : Time.TimeScale;
+        Audio.PitchScale = Replay.IsPlaying ? (Replay.Paused ? 0f : Replay.Speed) : Time.IsPaused ? 0f : Time.TimeScale;
         // Lists kept from frame to frame: this runs every frame.
         Scene.FindComponents(listeners);
         Transform? listener = null;
@@ -418,5 +426,6 @@ public sealed class EngineRuntime
         old.UnloadAll();
         Physics.Reset();
         Scene = scene;
+        Replay.Clear();
     }
 }

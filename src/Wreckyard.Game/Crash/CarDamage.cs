@@ -2,6 +2,7 @@ using System.Numerics;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Replay;
 using Wreckyard.Engine.Scenes;
 
 namespace Wreckyard.Game.Crash;
@@ -20,7 +21,7 @@ namespace Wreckyard.Game.Crash;
 /// <para>An empty entry in the mesh list, or a mesh filter without a mesh, is dereferenced where it is
 /// reached: the engine logs the failure and the operation stops there, the meshes before it done.</para>
 /// </remarks>
-public sealed class CarDamage : Behaviour
+public sealed class CarDamage : Behaviour, IDentSource
 {
     /// <summary>Largest displacement of a vertex in world units, reached at the impact point with force 1.</summary>
     public float maxMoveDelta;
@@ -114,8 +115,9 @@ public sealed class CarDamage : Behaviour
             if (work.Length < count) work = new Vector3[count];
             var a = work.AsSpan(0, count);
             mesh.GetVertices(a);
-            new CrumplePass(originPos, f, sqrDemRange, maxMoveDelta, impactDirManipulator, centre, scale,
-                inverseRotation, filter.Transform.Position, filter.Transform.Rotation).Run(a);
+            var args = CrumpleArgs(originPos, f, centre, scale, inverseRotation, filter.Transform.Position, filter.Transform.Rotation);
+            Runtime.Replay.RecordDent(mesh, this, args);
+            Crumple(args).Run(a);
             // Writing the vertices recomputes the bounds; a second pass would only repeat it.
             mesh.SetVertices(a);
         }
@@ -130,11 +132,43 @@ public sealed class CarDamage : Behaviour
         for (var k = 0; k < meshfilters!.Length; k++)
         {
             var mesh = meshfilters[k]!.Mesh!;
+            var args = new DentArgs();
+            args[0] = k;
+            args[3] = float.NaN;
+            // Recorded before the write, so the replay keeps the dented shape; an empty entry fails
+            // here as the write itself would.
+            Runtime.Replay.RecordDent(mesh ?? throw new NullReferenceException("The mesh filter has no mesh."), this, args);
             // The write recomputes the bounds, after it come the normals.
             mesh.Vertices = originalMeshData![k].permaVerts!;
             mesh.RecalculateNormals();
         }
     }
+
+    /// <inheritdoc />
+    /// <remarks>A force that is not a number marks a repair of the mesh at list index args[0]; a force pass never records one.</remarks>
+    public void Redent(Span<Vector3> vertices, in DentArgs args)
+    {
+        if (float.IsNaN(args[3])) originalMeshData![(int)args[0]].permaVerts!.CopyTo(vertices);
+        else Crumple(args).Run(vertices);
+    }
+
+    private DentArgs CrumpleArgs(Vector3 origin, float force, Vector3 centre, Vector3 scale, Quaternion inverseRotation,
+        Vector3 meshPosition, Quaternion meshRotation)
+    {
+        var a = new DentArgs();
+        a[0] = origin.X; a[1] = origin.Y; a[2] = origin.Z;
+        a[3] = force; a[4] = sqrDemRange; a[5] = maxMoveDelta; a[6] = impactDirManipulator;
+        a[7] = centre.X; a[8] = centre.Y; a[9] = centre.Z;
+        a[10] = scale.X; a[11] = scale.Y; a[12] = scale.Z;
+        a[13] = inverseRotation.X; a[14] = inverseRotation.Y; a[15] = inverseRotation.Z; a[16] = inverseRotation.W;
+        a[17] = meshPosition.X; a[18] = meshPosition.Y; a[19] = meshPosition.Z;
+        a[20] = meshRotation.X; a[21] = meshRotation.Y; a[22] = meshRotation.Z; a[23] = meshRotation.W;
+        return a;
+    }
+
+    private static CrumplePass Crumple(in DentArgs a) =>
+        new(new Vector3(a[0], a[1], a[2]), a[3], a[4], a[5], a[6], new Vector3(a[7], a[8], a[9]), new Vector3(a[10], a[11], a[12]),
+            new Quaternion(a[13], a[14], a[15], a[16]), new Vector3(a[17], a[18], a[19]), new Quaternion(a[20], a[21], a[22], a[23]));
 
     private void LoadOriginalMeshData()
     {

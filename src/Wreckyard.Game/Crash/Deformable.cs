@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Replay;
 using Wreckyard.Engine.Scenes;
 
 namespace Wreckyard.Game.Crash;
@@ -18,7 +19,7 @@ namespace Wreckyard.Game.Crash;
 /// radius nor the length of a push. Missing components are dereferenced where they are first needed:
 /// the engine logs the failure and the hook stops there, with the earlier steps done.
 /// </remarks>
-public sealed class Deformable : Behaviour
+public sealed class Deformable : Behaviour, IDentSource
 {
     /// <summary>Smallest impulse magnitude (mass times velocity) that dents; an impulse exactly this large dents.</summary>
     public float minImpulse;
@@ -67,13 +68,28 @@ public sealed class Deformable : Behaviour
         var current = mesh.VertexSpan;
         if (verts is null || verts.Length != current.Length) verts = new Vector3[current.Length];
 
+        var push = n * s;
+        Runtime.Replay.RecordDent(mesh, this, Args(p, push));
         // Copying the current vertices and denting them happen in the one pass.
-        DentPass.Run(current, verts, p, n * s, radius, malleability);
+        DentPass.Run(current, verts, p, push, radius, malleability);
         // Writing the vertices also recomputes the bounds, so only the normals are left to follow
         // the collider; the bounds are right even when the collider is missing.
         mesh.SetVertices(verts);
         mc!.SharedMesh = mesh;
         mesh.RecalculateNormals();
+    }
+
+    /// <inheritdoc />
+    public void Redent(Span<Vector3> vertices, in DentArgs args) =>
+        DentPass.Run(vertices, vertices, new Vector3(args[0], args[1], args[2]), new Vector3(args[3], args[4], args[5]), args[6], args[7]);
+
+    private DentArgs Args(Vector3 p, Vector3 push)
+    {
+        var a = new DentArgs();
+        a[0] = p.X; a[1] = p.Y; a[2] = p.Z;
+        a[3] = push.X; a[4] = push.Y; a[5] = push.Z;
+        a[6] = radius; a[7] = malleability;
+        return a;
     }
 
     /// <inheritdoc />

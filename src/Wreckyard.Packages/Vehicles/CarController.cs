@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckyard.Engine.Input;
 using Wreckyard.Engine.Physics;
+using Wreckyard.Engine.Replay;
 using Wreckyard.Engine.Scenes;
 
 namespace Wreckyard.Packages.Vehicles;
@@ -9,7 +10,8 @@ namespace Wreckyard.Packages.Vehicles;
 /// Drives a car: the rigid body on this object rides on the ray-cast <see cref="CarWheel"/>s below
 /// it, pushed by an engine through an automatic gearbox, stopped by brakes and a handbrake, with a
 /// boost. Input comes from the keyboard, a gamepad and the on-screen <see cref="MobileDrivingControls"/>,
-/// or from <see cref="ExternalInput"/> when the car is not driven by the player.
+/// all written into the one value <see cref="Input"/>, which a demo driver, a script or a replay writes instead
+/// when the car is not driven by the player.
 /// </summary>
 /// <remarks>
 /// Keys: arrows or WASD steer and drive (held brake at a standstill selects reverse), Space is the
@@ -22,7 +24,7 @@ namespace Wreckyard.Packages.Vehicles;
 /// follow the frame.</para>
 /// </remarks>
 [RequireComponent(typeof(Rigidbody))]
-public sealed class CarController : Behaviour
+public sealed class CarController : Behaviour, IReplayChannel
 {
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
     private const float DegToRad = MathF.PI / 180f;
@@ -99,7 +101,7 @@ public sealed class CarController : Behaviour
     /// <summary>Share of the tank refilled per second while not boosting.</summary>
     public float BoostRecharge = 0.15f;
 
-    /// <summary>Read the keyboard, gamepad and on-screen controls (true), or drive from <see cref="ExternalInput"/> (false).</summary>
+    /// <summary>The player's keyboard, gamepad and on-screen controls write <see cref="Input"/> (true), or another source does (false).</summary>
     public bool ControlledByPlayer = true;
 
     /// <summary>Hold the brakes while the car stands and no pedal is pressed, so it does not roll away in gear.</summary>
@@ -117,6 +119,15 @@ public sealed class CarController : Behaviour
     private float steerAngle;
     private float boostTank = 1f;
     private long nextControlsSearch;
+    private CarInput input;
+    private bool boosting;
+    private bool braking;
+    private ReplayedReadout? replayed;
+    private CarInput liveInput;
+
+    // What a replay shows in place of the live readout.
+    private readonly record struct ReplayedReadout(float Speed, float ForwardSpeed, float Rpm, float Load, int GearIndex,
+        int ShownGearIndex, bool Braking, bool Boosting);
 
     /// <summary>The body the wheels carry.</summary>
     public Rigidbody? Body => Object.GetComponent<Rigidbody>();
@@ -128,49 +139,56 @@ public sealed class CarController : Behaviour
     public float MaxRpm => Engine.MaxRpm;
 
     /// <summary>The engine's current revolutions per minute.</summary>
-    public float EngineRpm => Engine.Rpm;
+    public float EngineRpm => replayed?.Rpm ?? Engine.Rpm;
 
     /// <summary>Signed engine load: exactly 0 with no throttle and while held at the revolution cut-off; negative in reverse.</summary>
-    public float EngineLoad => Engine.Load;
+    public float EngineLoad => replayed?.Load ?? Engine.Load;
 
     /// <summary>True while the gearbox's gear-change timer runs.</summary>
     public bool IsShifting => Gearbox.IsShifting;
 
     /// <summary>The gear number plus one: 0 reverse, 1 neutral, 2 and up the forward gears.</summary>
-    public int CurrentGearIndex => Gearbox.GearIndex;
+    public int CurrentGearIndex => replayed?.GearIndex ?? Gearbox.GearIndex;
+
+    /// <summary>The gear a dashboard shows, as <see cref="CurrentGearIndex"/>: the coming gear while shifting.</summary>
+    public int ShownGearIndex => replayed?.ShownGearIndex ?? (Gearbox.IsShifting ? Gearbox.TargetGearIndex : Gearbox.GearIndex);
 
     /// <summary>The gear number: −1 reverse, 0 neutral, 1 and up forward.</summary>
     public int CurrentGear => Gearbox.Gear;
 
     /// <summary>Magnitude of the body's velocity, metres per second.</summary>
-    public float CurrentSpeed => Body?.Velocity.Length() ?? 0f;
+    public float CurrentSpeed => replayed?.Speed ?? Body?.Velocity.Length() ?? 0f;
 
     /// <summary>Speed along the car's forward axis, metres per second (negative backwards).</summary>
-    public float ForwardSpeed => Body is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : 0f;
+    public float ForwardSpeed => replayed?.ForwardSpeed ?? (Body is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : 0f);
 
     /// <summary>Current steering angle of the steered wheels, degrees.</summary>
     public float SteerAngle => steerAngle;
 
-    /// <summary>What the driver asked for in the last frame.</summary>
-    public CarInput DriverInput { get; private set; }
-
-    /// <summary>The input used while <see cref="ControlledByPlayer"/> is false (autopilots, scripted drives).</summary>
-    public CarInput ExternalInput { get; set; }
+    /// <summary>
+    /// What the car is asked to do: one value its source writes (the player's controls each frame while
+    /// <see cref="ControlledByPlayer"/> is true, else a demo driver, a script, a replay); the simulation
+    /// reads only this. Values are clamped to their ranges as they are written.
+    /// </summary>
+    public CarInput Input { get => input; set => input = value.Clamped(); }
 
     /// <summary>Share of boost left in the tank, 0 to 1.</summary>
     public float BoostLeft => boostTank;
 
     /// <summary>True while the boost adds torque.</summary>
-    public bool IsBoosting { get; private set; }
+    public bool IsBoosting { get => replayed?.Boosting ?? boosting; private set => boosting = value; }
 
     /// <summary>True while the brake pedal acts as a brake (in reverse the forward pedal does).</summary>
-    public bool IsBraking { get; private set; }
+    public bool IsBraking { get => replayed?.Braking ?? braking; private set => braking = value; }
 
     /// <summary>How many crashes (contacts faster than <see cref="CrashSpeed"/>) the car had.</summary>
     public int CrashCount { get; private set; }
 
     /// <summary>Relative speed of the latest crash, metres per second.</summary>
     public float LastCrashSpeed { get; private set; }
+
+    /// <summary>Size of the contact impulse of the latest crash, newton seconds.</summary>
+    public float LastCrashImpulse { get; private set; }
 
     /// <summary>Puts the car upright where it is, facing the way it faced, a little above the ground, at rest.</summary>
     public void ResetUpright()
@@ -197,18 +215,59 @@ public sealed class CarController : Behaviour
         wheels.AddRange(Object.GetComponentsInChildren<CarWheel>(includeInactive: true));
         foreach (var w in wheels) w.Anchor = Transform.InverseTransformPoint(w.Transform.Position);
         FindAxles();
+        Runtime.Replay.AddChannel(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDetached()
+    {
+        Runtime.Replay.RemoveChannel(this);
+        base.OnDetached();
+    }
+
+    /// <inheritdoc />
+    int IReplayChannel.Width => 13;
+
+    /// <inheritdoc />
+    void IReplayChannel.Capture(Span<float> into)
+    {
+        into[0] = input.Steer; into[1] = input.Throttle; into[2] = input.Brake;
+        into[3] = input.Handbrake ? 1f : 0f; into[4] = input.Boost ? 1f : 0f;
+        into[5] = CurrentSpeed; into[6] = ForwardSpeed; into[7] = EngineRpm; into[8] = EngineLoad;
+        into[9] = CurrentGearIndex; into[10] = ShownGearIndex; into[11] = IsBraking ? 1f : 0f; into[12] = IsBoosting ? 1f : 0f;
+    }
+
+    /// <inheritdoc />
+    void IReplayChannel.Show(ReadOnlySpan<float> values)
+    {
+        // The replay is this car's input source while it plays: the dashboard, lights and sound read what it writes.
+        if (replayed is null) liveInput = input;
+        input = new CarInput(values[0], values[1], values[2], values[3] != 0f, values[4] != 0f);
+        replayed = new ReplayedReadout(values[5], values[6], values[7], values[8], (int)values[9], (int)values[10],
+            values[11] != 0f, values[12] != 0f);
+    }
+
+    /// <inheritdoc />
+    void IReplayChannel.EndShow()
+    {
+        if (replayed is null) return;
+        replayed = null;
+        input = liveInput;
     }
 
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        DriverInput = ReadInput();
-        if (ControlledByPlayer) HandleKeys();
+        if (ControlledByPlayer && replayed is null)
+        {
+            Input = ReadPlayerInput();
+            HandleKeys();
+        }
         UpdateVisuals(Runtime.Time.DeltaTime);
     }
 
     /// <inheritdoc />
-    protected override void OnFixedUpdate() => Simulate(DriverInput, Runtime.Time.DeltaTime);
+    protected override void OnFixedUpdate() => Simulate(input, Runtime.Time.DeltaTime);
 
     /// <inheritdoc />
     protected override void OnContactBegin(Collision collision)
@@ -217,6 +276,7 @@ public sealed class CarController : Behaviour
         if (speed < CrashSpeed) return;
         CrashCount++;
         LastCrashSpeed = speed;
+        LastCrashImpulse = collision.Impulse.Length();
     }
 
     private void HandleKeys()
@@ -229,9 +289,8 @@ public sealed class CarController : Behaviour
         if (actions.WentDown(GameActions.GearDown)) Gearbox.ShiftDown();
     }
 
-    private CarInput ReadInput()
+    private CarInput ReadPlayerInput()
     {
-        if (!ControlledByPlayer) return ExternalInput.Clamped();
         var input = Runtime.Input;
         var vertical = input.GetAxis(InputState.Vertical);
         var mobile = FindMobileControls()?.Read() ?? CarInput.None;

@@ -44,7 +44,7 @@ public sealed class CarLights : Behaviour
     protected override void OnUpdate()
     {
         if (Car is { ControlledByPlayer: true } && Runtime.Actions.WentDown(GameActions.Lights)) HeadLightsOn = !HeadLightsOn;
-        var braking = Car.IsLive() && (Car!.IsBraking || Car.DriverInput.Handbrake);
+        var braking = Car.IsLive() && (Car!.IsBraking || Car.Input.Handbrake);
         foreach (var lamp in HeadLights)
             if (lamp.IsLive() && lamp.Material is { } m) m.Emission = HeadLightsOn ? HeadLightGlow : Color.Black;
         foreach (var lamp in TailLights)

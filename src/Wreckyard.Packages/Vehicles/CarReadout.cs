@@ -50,7 +50,7 @@ public sealed class CarReadout : Behaviour
         panel.CornerRadius = height * 0.25f;
         var speed = Car.CurrentSpeed * 3.6f;
         Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{speed:0} km/h   GEAR {GearName(Car.IsShifting ? Car.Gearbox.TargetGearIndex : Car.CurrentGearIndex)}   {Car.EngineRpm:0} rpm");
+            $"{speed:0} km/h   GEAR {GearName(Car.ShownGearIndex)}   {Car.EngineRpm:0} rpm");
         Runtime.Gui.Label(new Rect(margin, margin, width, height), Text, panel);
     }
 }

@@ -130,7 +130,8 @@ public sealed class ChaseCamera : Behaviour
         if (Runtime.Actions.WentDown(GameActions.Camera)) NextView();
 
         var time = Runtime.Time;
-        var dt = time.DeltaTime;
+        // Game time stands still under a replay; the camera still follows the replayed car.
+        var dt = Runtime.Replay.IsPlaying ? time.UnscaledDeltaTime : time.DeltaTime;
         var car = Target.Transform;
         var carForward = car.Forward;
         var carHeading = MathF.Abs(carForward.X) + MathF.Abs(carForward.Z) > 1e-4f ? MathF.Atan2(carForward.X, carForward.Z) / DegToRad : heading;

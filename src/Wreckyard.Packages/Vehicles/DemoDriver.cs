@@ -79,7 +79,7 @@ public sealed class DemoDriver : Behaviour
         stages = parsed;
         active = true;
         Car.ControlledByPlayer = false;
-        Car.ExternalInput = CarInput.None;
+        Car.Input = CarInput.None;
         Runtime.Log.Info($"Demo driving {Car.Name}: {string.Join("; then ", stages.Select(st => $"{st.Input} from {st.Delay:0.##} s"))}.");
     }
 
@@ -91,6 +91,6 @@ public sealed class DemoDriver : Behaviour
         var input = CarInput.None;
         foreach (var stage in stages)
             if (stage.Delay <= elapsed) input = stage.Input;
-        Car!.ExternalInput = input;
+        Car!.Input = input;
     }
 }

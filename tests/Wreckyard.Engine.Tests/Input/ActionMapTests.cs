@@ -38,7 +38,7 @@ public class ActionMapTests
     [Theory]
     [InlineData(GameActions.Repair, Key.L, GameActions.Lights)]   // another action's key
     [InlineData(GameActions.Repair, Key.Up, GameActions.Throttle)] // another action's fixed second key
-    [InlineData(GameActions.Pause, Key.P, null)]                   // a fixed action
+    [InlineData(GameActions.Pause, Key.K, null)]                   // a fixed action
     [InlineData(GameActions.Throttle, Key.Up, null)]               // its own second key
     public void A_rebinding_that_would_share_a_key_is_refused_and_nothing_moves(string action, Key key, string? expectedHolder)
     {

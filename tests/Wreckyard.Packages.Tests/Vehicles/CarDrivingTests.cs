@@ -189,10 +189,10 @@ public class CarDrivingTests
     {
         using var track = new TestTrack();
         track.Run(1f);
-        Assert.Equal(CarInput.None, track.Car.DriverInput);
+        Assert.Equal(CarInput.None, track.Car.Input);
         track.Runner.Input.Hold(Key.A, Key.LeftShift, Key.Space);
         track.Run(1f);
-        var input = track.Car.DriverInput;
+        var input = track.Car.Input;
         Assert.True(input.Steer < -0.9f && input.Handbrake && input.Boost && input.Throttle == 0f);
     }
 
@@ -212,11 +212,11 @@ public class CarDrivingTests
 
         track.Runner.Input.SetTouches((1, new Vector2(1100, 560)));
         track.Run(4f);
-        Assert.Equal(1f, track.Car.DriverInput.Throttle);
+        Assert.Equal(1f, track.Car.Input.Throttle);
         Assert.True(track.ForwardSpeed > 8f);
         track.Runner.Input.SetTouches();
         track.Run(TestTrack.Frame * 2);
-        Assert.Equal(CarInput.None, track.Car.DriverInput);
+        Assert.Equal(CarInput.None, track.Car.Input);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class CarDrivingTests
         track.Runner.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.6f);
         track.Run(5f);
         Assert.True(track.ForwardSpeed > 8f);
-        Assert.Equal(0.6f, track.Car.DriverInput.Steer, 3);
+        Assert.Equal(0.6f, track.Car.Input.Steer, 3);
         Assert.True(track.Car.SteerAngle > 0f);
     }
 
