@@ -25,6 +25,7 @@ public sealed class ReplayPanel : OverlayPanel
     private readonly GuiStyle strip = new() { Normal = new Color(0.04f, 0.05f, 0.07f, 0.75f), CornerRadius = 8f };
     private readonly GuiStyle bar = new() { Normal = new Color(0.85f, 0.25f, 0.15f, 0.95f), CornerRadius = 4f };
     private readonly GuiStyle caption = new() { Alignment = TextAnchor.MiddleCenter, Bold = true, TextColor = Color.White };
+    private GuiStyle? button;
     private EngineRuntime? runtime;
     private ChaseCamera? camera;
     private CameraView liveView;
@@ -93,27 +94,31 @@ public sealed class ReplayPanel : OverlayPanel
 
         var w = runtime.Screen.Width;
         var h = runtime.Screen.Height;
-        var unit = MathF.Max(28f, MathF.Min(w, h) * 0.06f);
+        // The strip's row needs about 22 units across: a narrow window shrinks the unit so nothing overlaps.
+        var unit = MathF.Min(MathF.Max(28f, MathF.Min(w, h) * 0.06f), (w - 20f) / 22f);
         caption.FontSize = (int)(unit * 0.42f);
+        // The skin's buttons with their text sized to the strip, so a small window's captions still fit.
+        button ??= new GuiStyle(gui.Skin.Button);
+        button.FontSize = (int)(unit * 0.5f);
         var area = new Rect(unit * 0.3f, h - unit * 2.4f, w - unit * 0.6f, unit * 2.1f);
         gui.Box(area, "", strip);
 
         var seconds = (replay.ShownStep - replay.FirstStep) * runtime.Time.FixedDeltaTime;
         var total = (replay.LastStep - replay.FirstStep) * runtime.Time.FixedDeltaTime;
-        var row = new Rect(area.X + unit * 0.2f, area.Y + unit * 0.15f, unit * 1.8f, unit * 0.8f);
+        var row = new Rect(area.X + unit * 0.2f, area.Y + unit * 0.15f, unit * 2.3f, unit * 0.8f);
         for (var k = 0; k < Speeds.Count; k++)
         {
             var speed = Speeds[k];
             var label = (replay.Speed == speed ? "> " : "") + speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
-            if (gui.Button(row, label)) { replay.Speed = speed; replay.Paused = false; }
+            if (gui.Button(row, label, button)) { replay.Speed = speed; replay.Paused = false; }
             row = row with { X = row.X + row.Width + unit * 0.15f };
         }
         row = row with { Width = unit * 2.4f };
-        if (gui.Button(row, replay.Paused ? "PLAY" : "PAUSE")) replay.Paused = !replay.Paused;
+        if (gui.Button(row, replay.Paused ? "PLAY" : "PAUSE", button)) replay.Paused = !replay.Paused;
         row = row with { X = row.X + row.Width + unit * 0.15f, Width = unit * 4.6f };
-        if (camera is not null && gui.Button(row, "VIEW: " + (free ? "FREE" : camera.View.ToString().ToUpperInvariant()))) NextView();
+        if (camera is not null && gui.Button(row, "VIEW: " + (free ? "FREE" : camera.View.ToString().ToUpperInvariant()), button)) NextView();
         var leave = new Rect(area.X + area.Width - unit * 2.6f, row.Y, unit * 2.4f, row.Height);
-        if (gui.Button(leave, "BACK")) { Close(); return; }
+        if (gui.Button(leave, "BACK", button)) { Close(); return; }
         gui.Label(new Rect(leave.X - unit * 4.2f, row.Y, unit * 4f, row.Height),
             string.Create(CultureInfo.InvariantCulture, $"REPLAY {seconds:0.0} / {total:0.0} s"), caption);
 
