@@ -59,9 +59,6 @@ public static class SceneBaker
         return files;
     }
 
-    /// <summary>The file of one scene as the bake makes it (its assets and prefabs are baked along, in memory).</summary>
-    public static byte[] Bake(SceneCatalog.Item item) => BakeFiles()[item.FilePath];
-
     /// <summary>
     /// Bakes everything into the content folder <paramref name="folder"/> (made if missing). Every
     /// file is built before anything is written, so a failing builder leaves the folder as it was;

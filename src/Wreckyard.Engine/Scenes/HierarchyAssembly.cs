@@ -9,6 +9,7 @@ namespace Wreckyard.Engine.Scenes;
 internal sealed class HierarchyAssembly(Scene scene)
 {
     private readonly List<(SceneObject Object, bool Active)> objects = new();
+    private readonly Dictionary<SceneObject, int> indexOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<(SceneObject Owner, Component Part)> parts = new();
 
     /// <summary>The components made so far, in the order they will attach.</summary>
@@ -19,6 +20,7 @@ internal sealed class HierarchyAssembly(Scene scene)
     {
         var obj = scene.CreateObject(name, parent);
         obj.SetActive(false);
+        indexOf.Add(obj, objects.Count);
         objects.Add((obj, active));
         return obj;
     }
@@ -26,15 +28,13 @@ internal sealed class HierarchyAssembly(Scene scene)
     /// <summary>Changes the active flag an object will take in <see cref="Finish"/>.</summary>
     public void SetActive(SceneObject obj, bool active)
     {
-        var i = objects.FindIndex(o => ReferenceEquals(o.Object, obj));
-        if (i >= 0) objects[i] = (obj, active);
+        if (indexOf.TryGetValue(obj, out var i)) objects[i] = (obj, active);
     }
 
     /// <summary>The active flag an object will take in <see cref="Finish"/>.</summary>
     public bool ActiveOf(SceneObject obj)
     {
-        var i = objects.FindIndex(o => ReferenceEquals(o.Object, obj));
-        return i >= 0 ? objects[i].Active : obj.ActiveSelf;
+        return indexOf.TryGetValue(obj, out var i) ? objects[i].Active : obj.ActiveSelf;
     }
 
     /// <summary>Makes a component for an object without attaching it, so no hook sees it before its fields are set.</summary>
