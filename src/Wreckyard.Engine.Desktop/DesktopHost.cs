@@ -54,15 +54,16 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Attach(runtime.Log);
         seenQualitySetting = runtime.Settings.GetString(QualityChoice.SettingKey, "");
         var chosen = ChosenQuality();
-        bool multisampling = this.options.Multisampling && (chosen is null || QualityPreset.For(chosen.Value).Multisampling);
-        OpenWindow(multisampling);
+        // Automatic quality knows the renderer only once a window is open. That first window is
+        // plain, because Raylib keeps a window's flags for the next one: multisampling can be added
+        // by reopening, never dropped.
+        OpenWindow(this.options.Multisampling && chosen is { } c && QualityPreset.For(c).Multisampling);
         graphicsRenderer = GraphicsDriver.Renderer();
         var level = chosen ?? QualityProbe.Guess(graphicsRenderer);
-        if (multisampling && !QualityPreset.For(level).Multisampling && GraphicsDriver.Samples() > 1)
+        if (chosen is null && this.options.Multisampling && QualityPreset.For(level).Multisampling)
         {
-            // Automatic quality learns only now that this renderer wants no multisampling, which a window cannot drop.
             Raylib.CloseWindow();
-            OpenWindow(false);
+            OpenWindow(true);
         }
         try
         {
