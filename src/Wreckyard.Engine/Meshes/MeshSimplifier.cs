@@ -70,7 +70,7 @@ public static class MeshSimplifier
         var clusters = new Clusters(positions.Length, cellKeys.Count);
         int[] vertexOut = clusters.Assign(positions, normals, uvs, triangles, vertexCell, hasNormals, hasUv);
 
-        int[] outTriangles = BuildTriangles(triangles, vertexCell, vertexOut);
+        int[] outTriangles = BuildTriangles(positions, triangles, vertexCell, vertexOut, cellPositions);
         if (outTriangles.Length * 4 > triangles.Length * 3)
         {
             return null;
@@ -157,8 +157,11 @@ public static class MeshSimplifier
         return placed;
     }
 
-    // One output triangle per source triangle spanning three cells, same winding, each distinct one once.
-    private static int[] BuildTriangles(ReadOnlySpan<int> triangles, int[] vertexCell, int[] vertexOut)
+    // One output triangle per source triangle spanning three cells, same winding, each distinct one
+    // once. Three cells nearly in a row can fold a sliver over, facing away from its source triangle:
+    // that one is dropped, as a front face turned back would show as a dark splinter or a hole.
+    private static int[] BuildTriangles(
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles, int[] vertexCell, int[] vertexOut, Vector3[] cellPositions)
     {
         var kept = new List<int>();
         var seen = new HashSet<(int, int, int)>();
@@ -167,6 +170,14 @@ public static class MeshSimplifier
             int ia = triangles[t], ib = triangles[t + 1], ic = triangles[t + 2];
             int ca = vertexCell[ia], cb = vertexCell[ib], cc = vertexCell[ic];
             if (ca == cb || cb == cc || ca == cc)
+            {
+                continue;
+            }
+
+            Vector3 pa = cellPositions[ca];
+            Vector3 placed = Vector3.Cross(cellPositions[cb] - pa, cellPositions[cc] - pa);
+            Vector3 original = Vector3.Cross(positions[ib] - positions[ia], positions[ic] - positions[ia]);
+            if (!(Vector3.Dot(placed, original) > 0f))
             {
                 continue;
             }
