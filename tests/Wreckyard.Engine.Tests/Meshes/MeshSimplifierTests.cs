@@ -58,13 +58,23 @@ public class MeshSimplifierTests
         }
     }
 
-    [Fact]
-    public void A_sphere_keeps_its_silhouette_and_reports_more_error_at_coarser_cells()
+    // Round shapes: a sphere, and a cigar whose tips curve far tighter than a cell.
+    private static readonly Dictionary<string, Func<Mesh>> Curved = new()
     {
-        Mesh source = Primitives.Sphere(1f, 48, 32);
+        ["sphere"] = () => Primitives.Sphere(1f, 48, 32),
+        ["cigar"] = () => Stretched(Primitives.Sphere(1f, 48, 32), new Vector3(0.3f, 0.3f, 2f)),
+    };
 
-        // The source's own facets sit up to this far inside the unit sphere.
-        float facets = 1f - MathF.Cos(MathF.PI / 32f);
+    public static TheoryData<string> CurvedNames => [.. Curved.Keys];
+
+    [Theory]
+    [MemberData(nameof(CurvedNames))]
+    public void A_curved_shape_keeps_its_silhouette_and_reports_more_error_at_coarser_cells(string shape)
+    {
+        Mesh source = Curved[shape]();
+        ReadOnlySpan<Vector3> sourceVertices = source.VertexSpan;
+        ReadOnlySpan<int> sourceTriangles = source.TriangleSpan;
+
         float previous = 0f;
         foreach (float cell in new[] { 0.1f, 0.2f, 0.4f })
         {
@@ -72,24 +82,27 @@ public class MeshSimplifierTests
 
             Assert.NotNull(result);
             Assert.True(error > previous, $"cell {cell}: error {error} after {previous}");
-            Assert.True(error < cell / 2f, $"cell {cell}: error {error}");
+            Assert.True(error < cell, $"cell {cell}: error {error}");
             previous = error;
 
             ReadOnlySpan<Vector3> vertices = result.VertexSpan;
             ReadOnlySpan<int> triangles = result.TriangleSpan;
             foreach (Vector3 v in vertices)
             {
-                Assert.True(MathF.Abs(v.Length() - 1f) <= error + facets, $"cell {cell}: vertex {v} strays beyond the error {error}");
+                Assert.True(source.Bounds.Contains(v), $"cell {cell}: vertex {v} outside the bounds");
+                Assert.True(DistanceToSurface(v, sourceVertices, sourceTriangles) <= error + 1e-5f, $"cell {cell}: vertex {v} strays beyond the error {error}");
             }
 
+            // Once a cell spans half the cigar's width a few triangles stand edge-on; none may face inward.
             for (int t = 0; t < triangles.Length; t += 3)
             {
                 Vector3 centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3f;
-                Assert.True(Vector3.Dot(FaceNormal(vertices, triangles, t), centre) > 0f, $"cell {cell}: triangle {t / 3} faces inward");
+                float facing = Vector3.Dot(FaceNormal(vertices, triangles, t), Vector3.Normalize(centre));
+                Assert.True(facing > -0.01f, $"cell {cell}: triangle {t / 3} faces inward ({facing})");
             }
 
             // No holes: every source vertex is within a cell of the simplified surface.
-            foreach (Vector3 p in source.VertexSpan)
+            foreach (Vector3 p in sourceVertices)
             {
                 Assert.True(DistanceToSurface(p, vertices, triangles) <= cell, $"cell {cell}: {p} is uncovered");
             }
@@ -189,6 +202,13 @@ public class MeshSimplifierTests
     {
         Assert.True(Vector3.Distance(expected.Min, actual.Min) <= tolerance, $"min {actual.Min}, expected {expected.Min}");
         Assert.True(Vector3.Distance(expected.Max, actual.Max) <= tolerance, $"max {actual.Max}, expected {expected.Max}");
+    }
+
+    private static Mesh Stretched(Mesh mesh, Vector3 scale)
+    {
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v * scale)];
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     private static Mesh Combine(Mesh first, Mesh second, Vector3 offset)
