@@ -112,6 +112,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The drawing quality in use.</summary>
     public QualityLevel Quality => renderer.Quality.Level;
 
+    /// <summary>Triangles the scene renderer drew in the last frame, shadow views included.</summary>
+    public long RendererTriangles => renderer.Triangles;
+
     /// <summary>Managed bytes the scene renderer allocated in the last frame.</summary>
     public long RendererAllocatedBytes => renderer.AllocatedBytes;
 
@@ -132,18 +135,25 @@ public sealed class DesktopHost : IDisposable
     public long Run(long? maxFrames = null, string? screenshotPath = null)
     {
         var clock = Stopwatch.StartNew();
-        double previous = 0;
+        double previous = 0, firstFrameSeconds = 0;
         long frames = 0;
         while ((maxFrames is null || frames < maxFrames) && !runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             RunFrame(frames == 0 ? 1f / 60f : (float)(now - previous));
             previous = now;
+            if (frames == 0) firstFrameSeconds = clock.Elapsed.TotalSeconds;
             frames++;
         }
         double elapsed = clock.Elapsed.TotalSeconds;
         if (frames > 0 && elapsed > 0)
-            runtime.Log.Info($"Ran {frames} frames in {elapsed:0.00} s: {frames / elapsed:0.0} frames per second at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}.");
+        {
+            // The first frame loads the scene: the rate after it is the one play runs at.
+            string afterLoad = frames > 1 && elapsed > firstFrameSeconds
+                ? $"; {(frames - 1) / (elapsed - firstFrameSeconds):0.0} after the first frame ({firstFrameSeconds:0.00} s, the scene's load)"
+                : "";
+            runtime.Log.Info($"Ran {frames} frames in {elapsed:0.00} s: {frames / elapsed:0.0} frames per second at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}{afterLoad}.");
+        }
         if (screenshotPath is not null) SaveFinalScreenshot(screenshotPath);
         RunQuitHooks();
         return frames;

@@ -18,8 +18,8 @@ internal sealed class GpuMeshCache : IDisposable
     public const int FloatsPerVertex = 8;
     private const int Stride = FloatsPerVertex * sizeof(float);
 
-    // Meshes unused for this many frames give their buffers back.
-    private const long EvictAfterFrames = 600;
+    /// <summary>Meshes unused for this many frames give their buffers back.</summary>
+    public const long EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> stale = new();
@@ -49,6 +49,16 @@ internal sealed class GpuMeshCache : IDisposable
         vertexArray = entry.VertexArray;
         indexCount = entry.IndexCount;
         return true;
+    }
+
+    /// <summary>Whether the mesh is drawn with normals worked out from its current shape rather than its stored ones.</summary>
+    public bool IsShadedFromShape(Mesh mesh) => entries.TryGetValue(mesh, out var entry) && entry.FromShape;
+
+    /// <summary>Gives back the buffers of a mesh that will not be drawn again.</summary>
+    public void Release(Mesh mesh)
+    {
+        if (!entries.Remove(mesh, out var entry)) return;
+        Release(entry);
     }
 
     /// <summary>Frees the buffers of meshes not drawn for a while.</summary>
@@ -103,6 +113,7 @@ internal sealed class GpuMeshCache : IDisposable
         if (entry.VertexArray == 0) floats = Interleave(mesh, ref scratch);
         else
         {
+            entry.FromShape = true;
             if (shapeNormals.Length < mesh.VertexCount) shapeNormals = new System.Numerics.Vector3[mesh.VertexCount];
             Mesh.ComputeNormals(mesh.VertexSpan, mesh.TriangleSpan, shapeNormals);
             floats = Interleave(mesh, shapeNormals.AsSpan(0, mesh.VertexCount), ref scratch);
@@ -162,5 +173,6 @@ internal sealed class GpuMeshCache : IDisposable
         public int IndexCount;
         public int Version;
         public long LastUsed;
+        public bool FromShape;
     }
 }

@@ -9,13 +9,15 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <param name="DrawDistance">Objects wholly farther than this from the camera, in metres, are not drawn.</param>
 /// <param name="SoftShadows">Shadow edges filtered over 4 × 4 shadow-map taps; otherwise over 2 × 2, a quarter of the cost per pixel.</param>
 /// <param name="RenderScale">The scene is drawn at this fraction of the window's width and height and stretched to fit; the interface stays sharp.</param>
-public sealed record QualityPreset(QualityLevel Level, int ShadowMapSize, float ShadowDistance, bool Multisampling, bool Fog, float DrawDistance, bool SoftShadows, float RenderScale)
+/// <param name="DetailPixels">How many pixels a large mesh's coarser version may stray from it on screen before the finer one is drawn.</param>
+/// <param name="SmallestPixels">Objects whose bounds measure less than this many pixels across are not drawn, nor casters less than this many shadow-map texels across.</param>
+public sealed record QualityPreset(QualityLevel Level, int ShadowMapSize, float ShadowDistance, bool Multisampling, bool Fog, float DrawDistance, bool SoftShadows, float RenderScale, float DetailPixels, float SmallestPixels)
 {
     /// <summary>The settings of a level.</summary>
     public static QualityPreset For(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new(level, 1024, 45f, false, false, 160f, false, 0.6f),
-        QualityLevel.Medium => new(level, 1024, 90f, false, true, 320f, false, 0.8f),
-        _ => new(level, 2048, 150f, true, true, 1000f, true, 1f),
+        QualityLevel.Low => new(level, 1024, 45f, false, false, 160f, false, 0.5f, 2f, 3f),
+        QualityLevel.Medium => new(level, 1024, 90f, false, true, 320f, false, 0.8f, 1.5f, 2f),
+        _ => new(level, 2048, 150f, true, true, 1000f, true, 1f, 1f, 1f),
     };
 }

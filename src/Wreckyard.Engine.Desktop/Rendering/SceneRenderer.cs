@@ -15,8 +15,11 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// clear), two shadow maps from the sun fitted to that camera's view (near and far), the opaque surfaces, then the
 /// transparent ones back to front, and the debug lines on top. Casters that stand still are drawn
 /// into a cache of the shadow views and copied from there while the views stay put; only moving
-/// ones are drawn every frame. Objects beyond the quality's draw distance are skipped. A steady
-/// frame allocates nothing. Expects to run between BeginDrawing and EndDrawing and leaves the GL
+/// ones are drawn every frame, and at most one view's cache is redrawn in a frame. Large meshes are
+/// drawn from coarser versions where the difference stays under the quality's pixel (or shadow
+/// texel) allowance; objects a few pixels (texels) across are skipped, as are objects beyond the
+/// quality's draw distance. A steady frame
+/// allocates nothing. Expects to run between BeginDrawing and EndDrawing and leaves the GL
 /// state as Raylib's 2D drawing wants it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -29,6 +32,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullGlBack = 1;
 
     private static readonly Vector3 NoLightAmbient = new(0.5f);
+
+    // How far, in shadow-map texels, a caster's coarser version may stray: filtering blurs more than that.
+    private const float ShadowDetailTexels = 1.5f;
 
     // Bounds thinner than this count as flat; their sort keys start at FlatOrder, past any distance.
     private const float FlatThickness = 0.02f;
@@ -44,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     private RenderTexture2D? sceneTarget;
     private NearSlice nearSlice;
     private readonly GpuMeshCache meshes = new();
+    private readonly MeshDetail detail;
     private readonly GpuTextureCache textures;
     private readonly uint emptyVertexArray;
     private readonly List<Drawable> drawables = new();
@@ -52,13 +59,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly StillnessTracker stillness = new();
     // What each shadow tile's cache holds: the view it was drawn for and the still set's version then.
-    private readonly Matrix4x4[] cachedViews = new Matrix4x4[2];
+    private readonly ShadowView[] cachedViews = new ShadowView[2];
     private readonly int[] cachedVersions = [-1, -1];
+    private int lastRedrawnTile;
     private readonly List<int> transparent = new();
     private readonly List<int> opaque = new();
     private readonly Comparison<int> farthestFirst;
     private readonly Comparison<int> nearestFirst;
     private float[] sortKeys = [];
+    // Per drawable, for the camera being drawn: how far its mesh may stray, in world metres.
+    private float[] allowedErrors = [];
     private Vector3 sortOrigin;
     private Material? lastMaterial;
     private long frame;
@@ -80,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         this.log = log;
         this.quality = quality;
+        detail = new MeshDetail(meshes);
         meshProgram = GpuProgram.Compile("mesh", ShaderSources.MeshVertex, ShaderSources.MeshFragment);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -160,6 +171,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int MeshesOnGpu => meshes.Count;
 
+    /// <summary>Coarser versions of large meshes currently held.</summary>
+    public int MeshVersions => detail.Versions;
+
     /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -208,7 +222,11 @@ internal sealed class SceneRenderer : IDisposable
 
         RestoreFor2D(screenWidth, screenHeight);
         if (sceneTarget is { } target) Upscale(target, screenWidth, screenHeight);
-        if (frame % 120 == 0) meshes.Evict(frame);
+        if (frame % 120 == 0)
+        {
+            detail.Forget(frame - GpuMeshCache.EvictAfterFrames);
+            meshes.Evict(frame);
+        }
         AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
@@ -277,10 +295,11 @@ internal sealed class SceneRenderer : IDisposable
             // Every mesh of the scene goes up at once and stays while its renderer is live, so
             // turning toward something never uploads (nor evicts and uploads again) mid-play.
             if (!meshes.TryGet(mesh, frame, out _, out _)) continue;
+            detail.Observe(mesh, frame);
             var model = renderer.Transform.LocalToWorld;
             bool caster = renderer.CastShadows && material.Color.A >= 0.999f;
             bool still = stillness.Observe(renderer, mesh, model, caster, frame);
-            drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows, still));
+            drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows, still, LargestScale(model)));
         }
         stillness.EndFrame(frame);
     }
@@ -319,10 +338,18 @@ internal sealed class SceneRenderer : IDisposable
             int size = shadowMap.TileSize;
             var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, size);
             var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, size);
+            bool redrawNear = IsCacheStale(0, nearView), redrawFar = IsCacheStale(1, farView);
+            if (redrawNear && redrawFar && cachedVersions[0] >= 0 && cachedVersions[1] >= 0)
+            {
+                // Redrawing both caches at once made the slowest frames. One waits a frame on its
+                // last view, which still holds its slice: views are fitted with room to spare.
+                if (lastRedrawnTile == 0) (nearView, redrawNear) = (cachedViews[0], false);
+                else (farView, redrawFar) = (cachedViews[1], false);
+            }
             BeginShadows();
             nearSlice = new NearSlice(position, Vector3.Transform(Vector3.UnitZ, rotation), split, Vector3.Normalize(light.Transform.Forward));
-            DrawShadowView(nearView, tile: 0);
-            DrawShadowView(farView, tile: 1);
+            DrawShadowView(nearView, tile: 0, redrawNear);
+            DrawShadowView(farView, tile: 1, redrawFar);
             EndShadows();
             Rlgl.EnableFramebuffer(sceneTarget?.Id ?? 0);
             shadow = new ShadowCascades(nearView, farView, split, distance);
@@ -345,7 +372,7 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        DrawSurfaces(camera, viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), MathF.Min(far, quality.DrawDistance), light, shadow, clock);
+        DrawSurfaces(camera, height, viewProj, position, Vector3.Transform(Vector3.UnitZ, rotation), MathF.Min(far, quality.DrawDistance), light, shadow, clock);
     }
 
     private static void BeginShadows()
@@ -363,18 +390,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    // The still casters come from the cache (drawn again when the view or the still set changed); the moving ones are drawn on top.
-    private void DrawShadowView(ShadowView shadow, int tile)
+    private bool IsCacheStale(int tile, in ShadowView view) =>
+        cachedVersions[tile] != stillness.Version || cachedViews[tile] != view;
+
+    // The still casters come from the cache (drawn again when asked: the view or the still set changed); the moving ones are drawn on top.
+    private void DrawShadowView(ShadowView shadow, int tile, bool redraw)
     {
         var map = shadowMap!;
         var frustum = Frustum.FromViewProjection(shadow.ViewProjection);
-        if (cachedVersions[tile] != stillness.Version || cachedViews[tile] != shadow.ViewProjection)
+        if (redraw)
         {
             Rlgl.EnableFramebuffer(map.CacheFramebuffer);
             ClearTile(tile);
             DrawCasters(shadow, frustum, still: true, tile);
-            cachedViews[tile] = shadow.ViewProjection;
+            cachedViews[tile] = shadow;
             cachedVersions[tile] = stillness.Version;
+            lastRedrawnTile = tile;
         }
 
         int size = map.TileSize;
@@ -410,14 +441,18 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCasters(ShadowView shadow, in Frustum frustum, bool still, int tile)
     {
+        // A caster a few texels across throws no shadow the filtering leaves visible.
+        float smallestCaster = shadow.WorldTexel * quality.SmallestPixels;
         shadowProgram.Use();
         shadowProgram.Set(sViewProj, shadow.ViewProjection);
         foreach (var d in drawables)
         {
             if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
+            if (d.Bounds.Size.Length() < smallestCaster) continue;
             // Still casters are kept in the cache whatever the camera does, so only moving ones are left out.
             if (tile == 1 && !still && nearSlice.HoldsShadowOf(d.Bounds)) continue;
-            if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) continue;
+            var mesh = detail.Pick(d.Mesh, shadow.WorldTexel * ShadowDetailTexels / d.Scale);
+            if (!meshes.TryGet(mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
             DrawIndexed(vertexArray, count);
         }
@@ -443,7 +478,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurfaces(Camera camera, Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, float drawDistance, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
+    private void DrawSurfaces(Camera camera, int height, Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 cameraForward, float drawDistance, Light? light, ShadowCascades? shadow, FrameStageClock? clock)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -490,12 +525,21 @@ internal sealed class SceneRenderer : IDisposable
 
         var frustum = Frustum.FromViewProjection(viewProj);
         float reach = drawDistance * drawDistance;
+        // World metres one pixel of the target spans per metre of distance.
+        float pixelSpan = 2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f) / height;
+        float allowance = pixelSpan * quality.DetailPixels;
+        float smallest = pixelSpan * quality.SmallestPixels;
         transparent.Clear();
         opaque.Clear();
+        if (allowedErrors.Length < drawables.Count) Array.Resize(ref allowedErrors, drawables.Count * 2);
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
-            if (!frustum.Intersects(d.Bounds) || DistanceSquared(cameraPosition, d.Bounds) > reach) continue;
+            float distanceSquared = DistanceSquared(cameraPosition, d.Bounds);
+            if (!frustum.Intersects(d.Bounds) || distanceSquared > reach) continue;
+            // Things a few pixels across (a wheel's spokes, a lamp across the level) cost a draw each and show nothing.
+            if (d.Bounds.Size.Length() < smallest * MathF.Sqrt(distanceSquared)) continue;
+            allowedErrors[i] = allowance * MathF.Sqrt(distanceSquared) / d.Scale;
             (d.Transparent ? transparent : opaque).Add(i);
         }
         // Near and small first, so the depth test spares the pixels they hide from the big surfaces
@@ -506,7 +550,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (int i in opaque) sortKeys[i] = OcclusionOrder(drawables[i].Bounds, i);
         opaque.Sort(nearestFirst);
         lastMaterial = null;
-        foreach (int i in opaque) DrawSurface(drawables[i], opaque: true);
+        foreach (int i in opaque) DrawSurface(drawables[i], allowedErrors[i], opaque: true);
         if (camera.Clear == CameraClear.Sky)
         {
             DrawSky(camera, light, viewProj, camera.FarClip);
@@ -520,15 +564,15 @@ internal sealed class SceneRenderer : IDisposable
             transparent.Sort(farthestFirst);
             Rlgl.DisableDepthMask();
             lastMaterial = null;
-            foreach (int i in transparent) DrawSurface(drawables[i], opaque: false);
+            foreach (int i in transparent) DrawSurface(drawables[i], allowedErrors[i], opaque: false);
             Rlgl.EnableDepthMask();
         }
         clock?.Mark(FrameStage.Transparent);
     }
 
-    private void DrawSurface(in Drawable d, bool opaque)
+    private void DrawSurface(in Drawable d, float allowedError, bool opaque)
     {
-        if (!meshes.TryGet(d.Mesh, frame, out var vertexArray, out var count)) return;
+        if (!meshes.TryGet(detail.Pick(d.Mesh, allowedError), frame, out var vertexArray, out var count)) return;
         var m = d.Material;
         var p = meshProgram;
         p.Set(mModel, d.Model);
@@ -561,15 +605,24 @@ internal sealed class SceneRenderer : IDisposable
         return flat ? FlatOrder + index : Vector3.Distance(box.Center, sortOrigin) + box.Extents.Length();
     }
 
+    // The most a model matrix stretches any direction, so errors in a mesh's own space can be compared with world ones.
+    private static float LargestScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Max(MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))), 1e-6f);
+    }
+
     // From a point to the nearest point of a box; zero inside it.
     private static float DistanceSquared(Vector3 point, Bounds box) =>
         Vector3.DistanceSquared(point, Vector3.Clamp(point, box.Min, box.Max));
 
+    // The vertex array stays bound for the next draw to replace: unbinding between draws made the driver check its state twice.
     private void DrawIndexed(uint vertexArray, int indexCount)
     {
         Rlgl.EnableVertexArray(vertexArray);
         GraphicsDriver.DrawTriangles(indexCount);
-        Rlgl.DisableVertexArray();
         DrawCalls++;
         Triangles += indexCount / 3;
     }
@@ -611,6 +664,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void RestoreFor2D(int width, int height)
     {
+        Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();

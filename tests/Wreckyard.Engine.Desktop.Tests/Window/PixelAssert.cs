@@ -5,13 +5,13 @@ namespace Wreckyard.Engine.Desktop.Tests.Window;
 /// <summary>Colour checks with a tolerance for rounding and dithering.</summary>
 public static class PixelAssert
 {
-    public static void Near(Color expected, Color actual, float tolerance = 0.03f)
-    {
-        bool near = MathF.Abs(expected.R - actual.R) <= tolerance
-            && MathF.Abs(expected.G - actual.G) <= tolerance
-            && MathF.Abs(expected.B - actual.B) <= tolerance;
-        Assert.True(near, $"Expected about {expected}, got {actual}.");
-    }
+    public static void Near(Color expected, Color actual, float tolerance = 0.03f) =>
+        Assert.True(IsNear(expected, actual, tolerance), $"Expected about {expected}, got {actual}.");
+
+    public static bool IsNear(Color expected, Color actual, float tolerance = 0.03f) =>
+        MathF.Abs(expected.R - actual.R) <= tolerance
+        && MathF.Abs(expected.G - actual.G) <= tolerance
+        && MathF.Abs(expected.B - actual.B) <= tolerance;
 
     /// <summary>The mean position of the pixels that match a colour, or null when none does.</summary>
     public static (float X, float Y)? Centroid(Texture2D pixels, Func<Color, bool> match)

@@ -76,6 +76,22 @@ public sealed class RenderingTests(WindowFixture window)
         Assert.InRange(centre.Value.X, W * 0.4f, W * 0.6f);
     }
 
+    [WindowTheory]
+    [InlineData(0.1f, 5f, true)]
+    [InlineData(0.1f, 60f, false)] // well under a pixel across: not worth its draw
+    [InlineData(3f, 60f, true)]
+    public void Objects_too_small_to_see_are_left_out(float size, float distance, bool drawn)
+    {
+        var scene = window.NewScene();
+        Stage.Camera(scene, Vector3.Zero);
+        Stage.Solid(scene, Primitives.Cube(size), new Color(1f, 0f, 0f), new Vector3(0, 0, distance), lit: false);
+
+        var pixels = window.Render();
+
+        Assert.Equal(drawn ? 12 : 0, window.Host.RendererTriangles);
+        if (drawn) Assert.True(PixelAssert.IsRed(pixels.GetPixel(W / 2, H / 2)));
+    }
+
     [WindowFact]
     public void An_object_in_the_suns_shadow_darkens_the_ground_behind_it()
     {
