@@ -65,10 +65,8 @@ public static class MeshSimplifier
         int[] vertexCell = AssignCells(positions, triangles, grid, out List<long> cellKeys);
         Vector3[] cellPositions = PlaceCells(positions, triangles, vertexCell, cellKeys, grid, bounds);
 
-        bool hasNormals = normals.Length == positions.Length;
-        bool hasUv = uvs.Length == positions.Length;
-        var clusters = new Clusters(positions.Length, cellKeys.Count);
-        int[] vertexOut = clusters.Assign(positions, normals, uvs, triangles, vertexCell, hasNormals, hasUv);
+        var clusters = new Clusters(positions.Length, cellKeys.Count, normals.Length == positions.Length, uvs.Length == positions.Length);
+        int[] vertexOut = clusters.Assign(positions, normals, uvs, triangles, vertexCell);
 
         int[] outTriangles = BuildTriangles(positions, triangles, vertexCell, vertexOut, cellPositions);
         if (outTriangles.Length * 4 > triangles.Length * 3)
@@ -76,7 +74,7 @@ public static class MeshSimplifier
             return null;
         }
 
-        Mesh result = clusters.ToMesh(source.Name, outTriangles, cellPositions, hasNormals, hasUv);
+        Mesh result = clusters.ToMesh(source.Name, outTriangles, cellPositions);
         result.Bounds = source.Bounds; // the stand-in is culled and sorted as the mesh it replaces
         error = MeasureError(positions, triangles, vertexCell, cellPositions);
         return result;
@@ -409,24 +407,27 @@ public static class MeshSimplifier
         private readonly Vector3[] normalSums;
         private readonly Vector2[] uvSums;
         private readonly int[] members;
+        private readonly bool hasNormals, hasUv;
         private int count;
 
-        public Clusters(int vertexCount, int cellCount)
+        // There are never more clusters than vertices.
+        public Clusters(int vertexCount, int cellCount, bool hasNormals, bool hasUv)
         {
+            this.hasNormals = hasNormals;
+            this.hasUv = hasUv;
             cellFirst = new int[cellCount];
             Array.Fill(cellFirst, -1);
             next = new int[vertexCount];
             cellOf = new int[vertexCount];
             seed = new int[vertexCount];
-            normalSums = new Vector3[vertexCount];
-            uvSums = new Vector2[vertexCount];
-            members = new int[vertexCount];
+            normalSums = hasNormals ? new Vector3[vertexCount] : [];
+            uvSums = hasUv ? new Vector2[vertexCount] : [];
+            members = hasUv ? new int[vertexCount] : [];
         }
 
         // The cluster of every used source vertex (-1 for unused ones).
         public int[] Assign(
-            ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> triangles,
-            int[] vertexCell, bool hasNormals, bool hasUv)
+            ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> triangles, int[] vertexCell)
         {
             float[]? uvRate = hasUv ? UvRates(positions, uvs, triangles) : null;
             var vertexOut = new int[positions.Length];
@@ -463,8 +464,12 @@ public static class MeshSimplifier
                 }
 
                 if (hasNormals) normalSums[cluster] += normals[v];
-                if (hasUv) uvSums[cluster] += uvs[v];
-                members[cluster]++;
+                if (hasUv)
+                {
+                    uvSums[cluster] += uvs[v];
+                    members[cluster]++;
+                }
+
                 vertexOut[v] = cluster;
             }
 
@@ -472,7 +477,7 @@ public static class MeshSimplifier
         }
 
         // A mesh of the clusters the triangles use, renumbered densely; the triangles are rewritten in place.
-        public Mesh ToMesh(string name, int[] triangles, Vector3[] cellPositions, bool hasNormals, bool hasUv)
+        public Mesh ToMesh(string name, int[] triangles, Vector3[] cellPositions)
         {
             var renumbered = new int[count];
             Array.Fill(renumbered, -1);
@@ -520,11 +525,13 @@ public static class MeshSimplifier
             return new Mesh(name, vertices, normals, uv, triangles);
         }
 
-        // A zero normal has no direction and joins whichever cluster it meets first.
+        // A zero normal has no direction and joins whichever cluster it meets first. Squared, to
+        // spare two roots per comparison: cos(a, b) ≥ c > 0 ⇔ a·b > 0 and (a·b)² ≥ c²·|a|²·|b|².
         private static bool SameDirection(Vector3 a, Vector3 b)
         {
-            float lengths = a.Length() * b.Length();
-            return !(lengths > 0f) || Vector3.Dot(a, b) >= SameDirectionCos * lengths;
+            float lengths = a.LengthSquared() * b.LengthSquared();
+            float dot = Vector3.Dot(a, b);
+            return !(lengths > 0f) || (dot > 0f && dot * dot >= SameDirectionCos * SameDirectionCos * lengths);
         }
 
         // Within one stretch of texture the coordinates change at most at the fastest rate the
