@@ -16,6 +16,14 @@ internal static unsafe class GraphicsDriver
     private const int GlNearest = 0x2600;
     private const int GlTriangles = 0x0004;
     private const int GlUnsignedInt = 0x1405;
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinear = 0x2601;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
 
     private static delegate* unmanaged<int, int, int, nint, void> drawElements;
 
@@ -61,6 +69,25 @@ internal static unsafe class GraphicsDriver
         bindFramebuffer(GlReadFramebuffer, from);
         bindFramebuffer(GlDrawFramebuffer, to);
         blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, GlDepthBufferBit, GlNearest);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes a depth texture answer lookups with a filtered comparison (the fraction of the four
+    /// nearest texels at or beyond the depth asked about), as a shadow sampler reads it. Leaves the
+    /// texture bound to the active slot; false where the driver offers no way to set it.
+    /// </summary>
+    public static bool UseForComparison(uint depthTexture)
+    {
+        var bindTexture = (delegate* unmanaged<int, uint, void>)Export("glBindTexture");
+        var parameter = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
+        if (bindTexture is null || parameter is null) return false;
+        bindTexture(GlTexture2D, depthTexture);
+        parameter(GlTexture2D, GlTextureMinFilter, GlLinear);
+        parameter(GlTexture2D, GlTextureMagFilter, GlLinear);
+        parameter(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        parameter(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+        bindTexture(GlTexture2D, 0);
         return true;
     }
 

@@ -7,7 +7,7 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <param name="Multisampling">Whether the window asks for 4× multisampling.</param>
 /// <param name="Fog">Whether the scene's fog is drawn.</param>
 /// <param name="DrawDistance">Objects wholly farther than this from the camera, in metres, are not drawn.</param>
-/// <param name="SoftShadows">Shadow edges filtered over 4 × 4 shadow-map taps; otherwise over 2 × 2, a quarter of the cost per pixel.</param>
+/// <param name="SoftShadows">Shadow edges filtered over a box two texels wide (four filtered lookups); otherwise over one texel (one lookup), a quarter of the cost per pixel.</param>
 /// <param name="RenderScale">The scene is drawn at this fraction of the window's width and height and stretched to fit; the interface stays sharp.</param>
 /// <param name="DetailPixels">How many pixels a large mesh's coarser version may stray from it on screen before the finer one is drawn.</param>
 /// <param name="SmallestPixels">Objects whose bounds measure less than this many pixels across are not drawn, nor casters less than this many shadow-map texels across.</param>
@@ -20,4 +20,5 @@ public sealed record QualityPreset(QualityLevel Level, int ShadowMapSize, float 
         QualityLevel.Medium => new(level, 1024, 90f, false, true, 320f, false, 0.8f, 1.5f, 2f),
         _ => new(level, 2048, 150f, true, true, 1000f, true, 1f, 1f, 1f),
     };
+
 }

@@ -514,7 +514,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(mShadowDistance, s.Distance);
             p.Set(mShadowStrength, 1f);
             p.Set(mTileTexels, (float)shadowMap!.TileSize);
-            p.Set(mShadowTaps, quality.SoftShadows ? 4 : 2);
+            p.Set(mShadowTaps, quality.SoftShadows ? 4 : 1);
         }
         else
         {

@@ -46,7 +46,7 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 cameraPos;
         uniform vec3 cameraForward;
-        uniform sampler2D shadowAtlas;
+        uniform sampler2DShadow shadowAtlas;
         uniform mat4 lightViewProjNear;
         uniform mat4 lightViewProjFar;
         uniform float worldTexelNear;
@@ -58,7 +58,9 @@ internal static class ShaderSources
         uniform int shadowTaps;
         out vec4 finalColor;
 
-        // The atlas holds the near cascade in its left half and the far one in its right half.
+        // The atlas holds the near cascade in its left half and the far one in its right half. It is
+        // read with the driver's filtered depth comparison: one lookup weighs the four texels around
+        // a point, so a soft edge takes four lookups where it took sixteen.
         float sunVisibility(mat4 lightViewProj, float worldTexel, float tile, vec3 p, vec3 n, float ndl)
         {
             // Pushing the lookup off the surface along its normal keeps lit faces free of acne.
@@ -66,28 +68,18 @@ internal static class ShaderSources
             vec4 clip = lightViewProj * vec4(offset, 1.0);
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.z >= 1.0 || s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0) return 1.0;
-            // A box of bilinear comparisons from a block of shadowTaps × shadowTaps taps kept inside the
-            // tile: 4 gives a soft 3 × 3 texel box, 2 a single bilinear texel at a quarter of the cost.
-            vec2 t = s.xy * tileTexels - 0.5;
-            vec2 base = floor(t);
-            vec2 f = t - base;
-            float bias = 0.5 / tileTexels;
+            float ref = s.z - 0.5 / tileTexels;
+            // Kept a texel inside the tile, so no lookup weighs the other cascade's texels.
+            vec2 t = clamp(s.xy * tileTexels, vec2(1.0), vec2(tileTexels - 1.0));
+            if (shadowTaps == 1) return texture(shadowAtlas, vec3((tile + t.x / tileTexels) * 0.5, t.y / tileTexels, ref));
+            // Four lookups half a texel either way: a smooth box two texels wide.
             float sum = 0.0;
-            int first = 1 - shadowTaps / 2;
-            int last = first + shadowTaps - 1;
-            for (int y = first; y <= last; y++)
+            for (int i = 0; i < 4; i++)
             {
-                float wy = y == first ? 1.0 - f.y : (y == last ? f.y : 1.0);
-                for (int x = first; x <= last; x++)
-                {
-                    float wx = x == first ? 1.0 - f.x : (x == last ? f.x : 1.0);
-                    vec2 texel = clamp(base + vec2(x, y), vec2(0.0), vec2(tileTexels - 1.0)) + 0.5;
-                    float depth = texture(shadowAtlas, vec2((tile + texel.x / tileTexels) * 0.5, texel.y / tileTexels)).r;
-                    sum += wx * wy * (s.z - bias > depth ? 0.0 : 1.0);
-                }
+                vec2 q = t + vec2(i == 0 || i == 2 ? -0.5 : 0.5, i < 2 ? -0.5 : 0.5);
+                sum += texture(shadowAtlas, vec3((tile + q.x / tileTexels) * 0.5, q.y / tileTexels, ref));
             }
-            float span = float(shadowTaps - 1);
-            return sum / (span * span);
+            return sum * 0.25;
         }
 
         // Near surfaces read the detailed cascade, the rest the coarse one; shadows fade out at the end of their range.

@@ -5,7 +5,7 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The depth-only render targets the sun's views are drawn into, side by side: the atlas the lit
-/// shader samples, and a cache of the same size holding only the casters that stand still, so a
+/// shader reads with filtered depth comparisons, and a cache of the same size holding only the casters that stand still, so a
 /// frame whose views did not move copies those instead of drawing them again.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
@@ -43,10 +43,11 @@ internal sealed class ShadowMap : IDisposable
     {
         var (framebuffer, depth) = TryTarget(tileSize * tiles, tileSize);
         var (cacheFramebuffer, cacheDepth) = framebuffer == 0 ? (0u, 0u) : TryTarget(tileSize * tiles, tileSize);
-        if (framebuffer != 0 && cacheFramebuffer != 0)
+        if (framebuffer != 0 && cacheFramebuffer != 0 && GraphicsDriver.UseForComparison(depth))
             return new ShadowMap(framebuffer, depth, cacheFramebuffer, cacheDepth, tileSize, tiles);
         log.Warning("The graphics driver refused the shadow map; drawing without shadows.");
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        if (cacheFramebuffer != 0) Rlgl.UnloadFramebuffer(cacheFramebuffer);
         return null;
     }
 
