@@ -20,5 +20,4 @@ public sealed record QualityPreset(QualityLevel Level, int ShadowMapSize, float 
         QualityLevel.Medium => new(level, 1024, 90f, false, true, 320f, false, 0.8f, 1.5f, 2f),
         _ => new(level, 2048, 150f, true, true, 1000f, true, 1f, 1f, 1f),
     };
-
 }
