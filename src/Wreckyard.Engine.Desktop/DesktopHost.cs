@@ -34,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     private readonly ProfilerOverlay profilerOverlay;
     private readonly string graphicsRenderer;
     private QualityProbe? qualityProbe;
+    // Automatic quality checks each new scene; null when the player chose a level.
+    private bool automaticQuality;
+    private Scenes.Scene? probedScene;
     private string seenQualitySetting;
     private bool cursorLocked;
     private bool fullscreen;
@@ -69,7 +72,8 @@ public sealed class DesktopHost : IDisposable
         {
             var preset = QualityPreset.For(level);
             renderer = new SceneRenderer(textures, runtime.Log, preset);
-            if (chosen is null) qualityProbe = new QualityProbe(level, PacedFrameRate());
+            automaticQuality = chosen is null;
+            if (automaticQuality) qualityProbe = new QualityProbe(level, PacedFrameRate());
             runtime.Log.Info($"Drawing at {QualityChoice.Name(level)} quality{(chosen is null ? " (automatic, measuring)" : "")} on {graphicsRenderer}, {Math.Max(1, GraphicsDriver.Samples())} sample(s) per pixel.");
             fonts = FontSet.Load(runtime.Log);
             overlay = new OverlayRenderer(textures, fonts);
@@ -176,6 +180,9 @@ public sealed class DesktopHost : IDisposable
         profiler.EndFrame(renderer.DrawCalls, renderer.Triangles);
         profilerOverlay.Add(profiler, seconds);
         if (qualityProbe?.Add(profiler.LastFrameMilliseconds) is { } picked) ApplyProbedQuality(picked);
+        else if (automaticQuality && qualityProbe is null or { Done: true } && !ReferenceEquals(probedScene, runtime.Scene))
+            qualityProbe = new QualityProbe(Quality, PacedFrameRate(), mayRise: false);
+        if (qualityProbe is { Done: false }) probedScene = runtime.Scene;
         captureThisFrame = false;
         ApplyCursorLock();
         ApplyFullscreen();
@@ -220,7 +227,8 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         var start = level ?? QualityProbe.Guess(graphicsRenderer);
-        qualityProbe = level is null ? new QualityProbe(start, PacedFrameRate()) : null;
+        automaticQuality = level is null;
+        qualityProbe = automaticQuality ? new QualityProbe(start, PacedFrameRate()) : null;
         renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
         runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
     }
@@ -231,6 +239,9 @@ public sealed class DesktopHost : IDisposable
     private void ApplyProbedQuality(QualityLevel picked)
     {
         var probe = qualityProbe!;
+        // A level risen to is measured too: it may cost more than twice the one below it.
+        if (picked > probe.Start) qualityProbe = new QualityProbe(picked, PacedFrameRate(), mayRise: false);
+        if (picked == probe.Start && !probe.MayRise) return;
         // Multisampling belongs to the window, which stays as it opened.
         renderer.Apply(QualityPreset.For(picked) with { Multisampling = renderer.Quality.Multisampling });
         runtime.Log.Info($"Automatic quality: {QualityChoice.Name(picked)} ({probe.MedianMilliseconds:0.0} ms a frame at {QualityChoice.Name(probe.Start)} on {graphicsRenderer}).");

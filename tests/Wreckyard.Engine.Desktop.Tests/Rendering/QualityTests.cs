@@ -46,16 +46,18 @@ public sealed class QualityTests
         Assert.Equal(expected, QualityProbe.Guess(renderer));
 
     [Theory]
-    [InlineData(QualityLevel.Low, 30.0, 0, QualityLevel.Low)]       // too slow, nothing below
-    [InlineData(QualityLevel.Medium, 20.0, 0, QualityLevel.Low)]    // over budget: down
-    [InlineData(QualityLevel.Medium, 12.0, 0, QualityLevel.Medium)] // within: stays
-    [InlineData(QualityLevel.Medium, 16.7, 60, QualityLevel.Medium)] // held to 60 a second: paced, not slow
-    [InlineData(QualityLevel.Medium, 22.3, 45, QualityLevel.Medium)] // held to 45 a second
-    [InlineData(QualityLevel.Medium, 30.0, 45, QualityLevel.Low)]   // slower than even that
-    [InlineData(QualityLevel.Low, 5.0, 0, QualityLevel.Medium)]     // well within: up
-    [InlineData(QualityLevel.High, 2.0, 0, QualityLevel.High)]      // nothing above
-    public void One_measurement_moves_the_level_one_step_at_most(QualityLevel start, double median, int targetRate, QualityLevel expected) =>
-        Assert.Equal(expected, QualityProbe.Decide(start, median, QualityProbe.Budget(targetRate)));
+    [InlineData(QualityLevel.Low, 30.0, 0, true, QualityLevel.Low)]       // too slow, nothing below
+    [InlineData(QualityLevel.Medium, 20.0, 0, true, QualityLevel.Low)]    // over budget: down
+    [InlineData(QualityLevel.Medium, 12.0, 0, true, QualityLevel.Medium)] // within: stays
+    [InlineData(QualityLevel.Medium, 16.7, 60, true, QualityLevel.Medium)] // held to 60 a second: paced, not slow
+    [InlineData(QualityLevel.Medium, 22.3, 45, true, QualityLevel.Medium)] // held to 45 a second
+    [InlineData(QualityLevel.Medium, 30.0, 45, true, QualityLevel.Low)]   // slower than even that
+    [InlineData(QualityLevel.Low, 5.0, 0, true, QualityLevel.Medium)]     // well within: up
+    [InlineData(QualityLevel.High, 2.0, 0, true, QualityLevel.High)]      // nothing above
+    [InlineData(QualityLevel.Low, 5.0, 0, false, QualityLevel.Low)]       // a check that may not rise keeps the level
+    [InlineData(QualityLevel.Medium, 20.0, 0, false, QualityLevel.Low)]   // ... and still steps down
+    public void One_measurement_moves_the_level_one_step_at_most(QualityLevel start, double median, int targetRate, bool mayRise, QualityLevel expected) =>
+        Assert.Equal(expected, QualityProbe.Decide(start, median, QualityProbe.Budget(targetRate), mayRise));
 
     [Fact]
     public void The_probe_decides_once_on_the_median_of_the_frames_after_its_warm_up()
