@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     // Automatic quality checks each new scene; null when the player chose a level.
     private bool automaticQuality;
     private Scenes.Scene? probedScene;
+    private RenderScaleGovernor? scaleGovernor;
     private string seenQualitySetting;
     private bool cursorLocked;
     private bool fullscreen;
@@ -183,6 +184,7 @@ public sealed class DesktopHost : IDisposable
         else if (automaticQuality && qualityProbe is null or { Done: true } && !ReferenceEquals(probedScene, runtime.Scene))
             qualityProbe = new QualityProbe(Quality, PacedFrameRate(), mayRise: false);
         if (qualityProbe is { Done: false }) probedScene = runtime.Scene;
+        else if (automaticQuality) GovernRenderScale();
         captureThisFrame = false;
         ApplyCursorLock();
         ApplyFullscreen();
@@ -231,6 +233,18 @@ public sealed class DesktopHost : IDisposable
         qualityProbe = automaticQuality ? new QualityProbe(start, PacedFrameRate()) : null;
         renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
         runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
+    }
+
+    // Between probes, automatic quality trades sharpness for frame time within the level it picked.
+    private void GovernRenderScale()
+    {
+        var preset = renderer.Quality;
+        if (scaleGovernor is null || scaleGovernor.Ceiling != QualityPreset.For(preset.Level).RenderScale)
+            scaleGovernor = new RenderScaleGovernor(QualityPreset.For(preset.Level).RenderScale, RenderScaleGovernor.Period(PacedFrameRate()));
+        double work = profiler.LastFrameMilliseconds - profiler.LastMilliseconds(FrameStage.Present);
+        if (scaleGovernor.Add(work) is not { } scale) return;
+        renderer.Apply(preset with { RenderScale = scale });
+        runtime.Log.Info($"Drawing the scene at {scale:0.00} of the window to hold the frame rate.");
     }
 
     // The rate frames are held to: the display's with vertical sync, else the engine's target (0: none).

@@ -15,7 +15,7 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 internal sealed class MeshDetail
 {
     /// <summary>Meshes with fewer triangles are always drawn whole.</summary>
-    public const int MinTriangles = 512;
+    public const int MinTriangles = 256;
 
     /// <summary>Frames a changed mesh must keep its shape before its coarser versions are made again.</summary>
     public const int SettleFrames = 30;

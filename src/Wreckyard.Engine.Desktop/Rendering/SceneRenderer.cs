@@ -161,8 +161,9 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap.Dispose();
             shadowMap = ShadowMap.TryCreate(preset.ShadowMapSize, 2, log);
         }
+        // The scene's scale alone leaves the shadow views as they are.
+        if (preset with { RenderScale = quality.RenderScale } != quality) cachedVersions.AsSpan().Fill(-1);
         quality = preset;
-        cachedVersions.AsSpan().Fill(-1);
     }
 
     /// <summary>Whether the driver gave us the shadow maps.</summary>

@@ -17,7 +17,7 @@ public sealed class ShadowCacheTests : IDisposable
     private MeshRenderer Renderer(string name) => runner.Runtime.NewScene(name).CreateObject(name).AddComponent<MeshRenderer>();
 
     [Fact]
-    public void A_caster_joins_the_still_set_after_settling_and_leaves_it_when_it_moves_dents_or_goes()
+    public void A_caster_joins_the_still_set_after_settling_leaves_it_when_it_moves_or_goes_and_stays_when_it_dents()
     {
         var tracker = new StillnessTracker();
         var renderer = Renderer("crate");
@@ -45,8 +45,17 @@ public sealed class ShadowCacheTests : IDisposable
 
         for (int i = 0; i <= StillnessTracker.FramesToSettle; i++) Observe();
         version = tracker.Version;
-        mesh.SetVertices(mesh.Vertices); // a dent moves the mesh's version
-        Assert.False(Observe());
+        // A dent (the mesh's version moves, the placement stays) keeps it still; the set counts
+        // as changed once, when the oldest dent is old enough, however often it dents meanwhile.
+        for (int i = 0; i < StillnessTracker.ReshapeFrames; i++)
+        {
+            mesh.SetVertices(mesh.Vertices);
+            Assert.True(Observe());
+            Assert.Equal(version, tracker.Version);
+        }
+        Assert.True(Observe());
+        Assert.Equal(version + 1, tracker.Version);
+        for (int i = 0; i < StillnessTracker.ReshapeFrames; i++) Observe();
         Assert.Equal(version + 1, tracker.Version);
 
         for (int i = 0; i <= StillnessTracker.FramesToSettle; i++) Observe();
