@@ -272,15 +272,43 @@ public static class CarBuilder
     }
 
     /// <summary>One car's wheel meshes, shared by its four wheels.</summary>
-    private sealed class WheelMeshSet(float radius, float width)
+    private sealed class WheelMeshSet
     {
-        public readonly float Radius = radius, Width = width;
-        public readonly Mesh Tyre = Primitives.Cylinder(radius, width, 32);
-        public readonly Mesh Rim = Primitives.Cylinder(radius * 0.64f, width + 0.02f, 24);
-        public readonly Mesh Hub = Primitives.Cylinder(radius * 0.16f, 0.03f, 12);
-        // Sized in the mesh rather than by scaling a shared cube, so each car's model file holds meshes of its own.
-        public readonly Mesh Spoke = Sized(Primitives.Cube(), new Vector3(0.025f, radius * 0.42f, radius * 0.1f));
+        public readonly float Radius, Width;
+        public readonly Mesh Tyre, Rim;
+        // The hub and its five spokes on the wheel's outer face, for each side: one draw instead of six.
+        public readonly Mesh HubLeft, HubRight;
+
+        public WheelMeshSet(float radius, float width)
+        {
+            Radius = radius;
+            Width = width;
+            Tyre = Primitives.Cylinder(radius, width, 32);
+            Rim = Primitives.Cylinder(radius * 0.64f, width + 0.02f, 24);
+            HubLeft = HubWithSpokes(-1f);
+            HubRight = HubWithSpokes(1f);
+        }
+
+        private Mesh HubWithSpokes(float side)
+        {
+            var hub = Primitives.Cylinder(Radius * 0.16f, 0.03f, 12);
+            // Sized in the mesh rather than by scaling a shared cube, so each car's model file holds meshes of its own.
+            var spoke = Sized(Primitives.Cube(), new Vector3(0.025f, Radius * 0.42f, Radius * 0.1f));
+            var face = side * (Width / 2f + 0.015f);
+            var parts = new (Mesh, Matrix4x4)[6];
+            parts[0] = (hub, Matrix4x4.CreateFromQuaternion(AxleAlongX) * Matrix4x4.CreateTranslation(face, 0f, 0f));
+            for (var k = 0; k < 5; k++)
+            {
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f * MathF.PI * k / 5f);
+                var offset = Vector3.Transform(new Vector3(face, Radius * 0.36f, 0f), turn);
+                parts[k + 1] = (spoke, Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(offset));
+            }
+            return MeshCombiner.Combine(side < 0f ? "hub-left" : "hub-right", parts);
+        }
     }
+
+    // Wheel parts are built along Y; a wheel's axle runs along X.
+    private static readonly Quaternion AxleAlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     /// <summary>A box-like mesh stretched by <paramref name="size"/>; its faces stay axis-aligned, so the normals hold.</summary>
     private static Mesh Sized(Mesh mesh, Vector3 size)
@@ -315,21 +343,12 @@ public static class CarBuilder
         }
     }
 
-    /// <summary>A tyre with a rim and five spokes on its outer face, axle along X.</summary>
+    /// <summary>A tyre with a rim, and a hub with five spokes on its outer face, axle along X.</summary>
     private static void WheelMeshes(Scene scene, SceneObject parent, WheelMeshSet meshes, float side)
     {
-        var radius = meshes.Radius;
-        var axleAlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        Part("Tyre", meshes.Tyre, CarPalette.Tyre, Vector3.Zero, axleAlongX, Vector3.One);
-        Part("Rim", meshes.Rim, CarPalette.Rim, Vector3.Zero, axleAlongX, Vector3.One);
-        var face = side * (meshes.Width / 2f + 0.015f);
-        Part("Hub", meshes.Hub, CarPalette.Hub, new Vector3(face, 0f, 0f), axleAlongX, Vector3.One);
-        for (var k = 0; k < 5; k++)
-        {
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f * MathF.PI * k / 5f);
-            var offset = Vector3.Transform(new Vector3(face, radius * 0.36f, 0f), turn);
-            Part($"Spoke{k}", meshes.Spoke, CarPalette.Hub, offset, turn, Vector3.One);
-        }
+        Part("Tyre", meshes.Tyre, CarPalette.Tyre, Vector3.Zero, AxleAlongX, Vector3.One);
+        Part("Rim", meshes.Rim, CarPalette.Rim, Vector3.Zero, AxleAlongX, Vector3.One);
+        Part("Hub", side < 0f ? meshes.HubLeft : meshes.HubRight, CarPalette.Hub, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
         void Part(string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation, Vector3 scale)
         {
