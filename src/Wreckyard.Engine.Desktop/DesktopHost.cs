@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ProfilerOverlay profilerOverlay;
     private readonly string graphicsRenderer;
     private QualityProbe? qualityProbe;
-    // Automatic quality checks each new scene; null when the player chose a level.
+    // Automatic quality measures each new scene and governs the render scale; a level the player chose is kept as it is.
     private bool automaticQuality;
     private Scenes.Scene? probedScene;
     private RenderScaleGovernor? scaleGovernor;
@@ -231,6 +231,7 @@ public sealed class DesktopHost : IDisposable
         var start = level ?? QualityProbe.Guess(graphicsRenderer);
         automaticQuality = level is null;
         qualityProbe = automaticQuality ? new QualityProbe(start, PacedFrameRate()) : null;
+        scaleGovernor = null;
         renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
         runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
     }
@@ -239,8 +240,7 @@ public sealed class DesktopHost : IDisposable
     private void GovernRenderScale()
     {
         var preset = renderer.Quality;
-        if (scaleGovernor is null || scaleGovernor.Ceiling != QualityPreset.For(preset.Level).RenderScale)
-            scaleGovernor = new RenderScaleGovernor(QualityPreset.For(preset.Level).RenderScale, RenderScaleGovernor.Period(PacedFrameRate()));
+        scaleGovernor ??= new RenderScaleGovernor(preset.RenderScale, RenderScaleGovernor.Period(PacedFrameRate()));
         double work = profiler.LastFrameMilliseconds - profiler.LastMilliseconds(FrameStage.Present);
         if (scaleGovernor.Add(work) is not { } scale) return;
         renderer.Apply(preset with { RenderScale = scale });
@@ -256,8 +256,9 @@ public sealed class DesktopHost : IDisposable
         // A level risen to is measured too: it may cost more than twice the one below it.
         if (picked > probe.Start) qualityProbe = new QualityProbe(picked, PacedFrameRate(), mayRise: false);
         if (picked == probe.Start && !probe.MayRise) return;
-        // Multisampling belongs to the window, which stays as it opened.
+        // Multisampling belongs to the window, which stays as it opened. The preset's own scale comes back with it.
         renderer.Apply(QualityPreset.For(picked) with { Multisampling = renderer.Quality.Multisampling });
+        scaleGovernor = null;
         runtime.Log.Info($"Automatic quality: {QualityChoice.Name(picked)} ({probe.MedianMilliseconds:0.0} ms a frame at {QualityChoice.Name(probe.Start)} on {graphicsRenderer}).");
     }
 

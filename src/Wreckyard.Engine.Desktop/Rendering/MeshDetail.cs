@@ -38,9 +38,6 @@ internal sealed class MeshDetail
     /// <summary>Makes the versions of meshes that <paramref name="gpu"/> draws; versions no longer used are given back to it.</summary>
     public MeshDetail(GpuMeshCache gpu) => this.gpu = gpu;
 
-    /// <summary>Coarser versions held, over all shapes.</summary>
-    public int Versions { get; private set; }
-
     /// <summary>
     /// Notes that <paramref name="mesh"/> is in the scene this frame: takes in its coarser versions
     /// when they are ready, and sets them in the making when it is new or has kept its shape long
@@ -126,23 +123,14 @@ internal sealed class MeshDetail
         var alike = shapes[shape.Hash];
         alike.Remove(shape);
         if (alike.Count == 0) shapes.Remove(shape.Hash);
-        if (shape.Levels is { } levels)
-        {
-            foreach (var (version, _) in levels) gpu.Release(version);
-            Versions -= levels.Count;
-        }
-        else
-        {
-            // Left to finish unread.
-            making--;
-        }
+        if (shape.Levels is not { } levels) making--; // left to finish unread
+        else foreach (var (version, _) in levels) gpu.Release(version);
     }
 
     private void TakeIn(Shape shape, Task<List<(Mesh Mesh, float Error)>> done)
     {
         making--;
         shape.Levels = done.Result;
-        Versions += shape.Levels.Count;
     }
 
     // Runs on a worker thread, on a copy nobody else holds.

@@ -18,9 +18,8 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// ones are drawn every frame, and at most one view's cache is redrawn in a frame. Large meshes are
 /// drawn from coarser versions where the difference stays under the quality's pixel (or shadow
 /// texel) allowance; objects a few pixels (texels) across are skipped, as are objects beyond the
-/// quality's draw distance. A steady frame
-/// allocates nothing. Expects to run between BeginDrawing and EndDrawing and leaves the GL
-/// state as Raylib's 2D drawing wants it.
+/// quality's draw distance. A steady frame allocates nothing. Expects to run between BeginDrawing
+/// and EndDrawing and leaves the GL state as Raylib's 2D drawing wants it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -171,9 +170,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Meshes currently held on the GPU.</summary>
     public int MeshesOnGpu => meshes.Count;
-
-    /// <summary>Coarser versions of large meshes currently held.</summary>
-    public int MeshVersions => detail.Versions;
 
     /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
