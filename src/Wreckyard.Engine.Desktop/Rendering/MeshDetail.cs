@@ -130,7 +130,8 @@ internal sealed class MeshDetail
     private void TakeIn(Shape shape, Task<List<(Mesh Mesh, float Error)>> done)
     {
         making--;
-        shape.Levels = done.Result;
+        // A shape the simplifier could not take (a stray NaN, say) is simply drawn whole.
+        shape.Levels = done.IsCompletedSuccessfully ? done.Result : [];
     }
 
     // Runs on a worker thread, on a copy nobody else holds.
