@@ -29,11 +29,10 @@ public sealed class LevelHudLayout : Behaviour
     /// <summary>Places the buttons for the current screen (only when its size changed).</summary>
     public void Layout()
     {
-        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var fit = GetComponent<CanvasFit>()!;
+        var screen = fit.FitScreen();
         if (screen == laidOutFor) return;
         laidOutFor = screen;
-        var fit = GetComponent<CanvasFit>()!;
-        fit.Fit(Runtime.Screen.Width, Runtime.Screen.Height);
         const float m = MenuWidgets.Margin;
         for (var i = 0; i < Buttons.Length; i++)
         {

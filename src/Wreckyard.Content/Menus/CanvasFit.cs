@@ -19,9 +19,21 @@ public sealed class CanvasFit : Behaviour
     /// <summary>True when the window is taller than wide.</summary>
     public bool Portrait { get; private set; }
 
+    /// <summary>The screen size, in pixels, of the last fit; zero before the first.</summary>
+    public Vector2 FittedFor { get; private set; }
+
+    /// <summary>Fits the canvas to the screen when its size changed since the last fit; returns that size.</summary>
+    public Vector2 FitScreen()
+    {
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        if (screen != FittedFor) Fit(Runtime.Screen.Width, Runtime.Screen.Height);
+        return screen;
+    }
+
     /// <summary>Sets the canvas up for a screen of this size now.</summary>
     public void Fit(int width, int height)
     {
+        FittedFor = new Vector2(width, height);
         var canvas = GetComponent<Canvas>()!;
         Portrait = height > width;
         var reference = Portrait ? new Vector2(1080, 1920) : new Vector2(1920, 1080);
@@ -35,8 +47,8 @@ public sealed class CanvasFit : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnStart() => Fit(Runtime.Screen.Width, Runtime.Screen.Height);
+    protected override void OnStart() => FitScreen();
 
     /// <inheritdoc />
-    protected override void OnUpdate() => Fit(Runtime.Screen.Width, Runtime.Screen.Height);
+    protected override void OnUpdate() => FitScreen();
 }

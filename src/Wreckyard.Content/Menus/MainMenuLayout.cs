@@ -49,11 +49,10 @@ public sealed class MainMenuLayout : Behaviour
     /// <summary>Places everything for the current screen (only when its size changed).</summary>
     public void Layout()
     {
-        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var fit = GetComponent<CanvasFit>()!;
+        var screen = fit.FitScreen();
         if (screen == laidOutFor) return;
         laidOutFor = screen;
-        var fit = GetComponent<CanvasFit>()!;
-        fit.Fit(Runtime.Screen.Width, Runtime.Screen.Height);
         var (w, h) = (fit.Area.X, fit.Area.Y);
 
         float headerTop;
