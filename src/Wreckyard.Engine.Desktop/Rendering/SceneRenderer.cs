@@ -61,6 +61,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowView[] cachedViews = new ShadowView[2];
     private readonly int[] cachedVersions = [-1, -1];
     private int lastRedrawnTile;
+    // Each tile's cache is numbered anew when redrawn; the atlas tile holds a copy of that number's
+    // cache with the moving casters drawn over it where the rectangle says.
+    private readonly int[] cacheDrawings = [0, 0];
+    private readonly int[] copiedDrawings = [-1, -1];
+    private readonly TexelRect[] movedRects = [TexelRect.Empty, TexelRect.Empty];
     private readonly List<int> transparent = new();
     private readonly List<int> opaque = new();
     private readonly Comparison<int> farthestFirst;
@@ -402,30 +407,34 @@ internal sealed class SceneRenderer : IDisposable
             DrawCasters(shadow, frustum, still: true, tile);
             cachedViews[tile] = shadow;
             cachedVersions[tile] = stillness.Version;
+            cacheDrawings[tile]++;
             lastRedrawnTile = tile;
         }
 
+        // Copying a whole 2048² tile every frame cost more than drawing the moving casters: only
+        // what they covered last frame is put back, unless the cache was drawn anew.
         int size = map.TileSize;
+        var restore = copiedDrawings[tile] == cacheDrawings[tile] ? movedRects[tile] : TexelRect.Whole(size);
+        copiedDrawings[tile] = cacheDrawings[tile];
         Rlgl.Scissor(tile * size, 0, size, size); // the copy honours the scissor box
-        if (GraphicsDriver.CopyDepth(map.CacheFramebuffer, map.Framebuffer, tile * size, 0, size, size))
+        if (!restore.IsEmpty && !GraphicsDriver.CopyDepth(map.CacheFramebuffer, map.Framebuffer,
+                tile * size + restore.X0, restore.Y0, restore.X1 - restore.X0, restore.Y1 - restore.Y0))
         {
+            // Without the driver's copy, a pass over the whole tile writes the cached depth.
             Rlgl.EnableFramebuffer(map.Framebuffer);
-            Rlgl.Viewport(tile * size, 0, size, size);
-            DrawCasters(shadow, frustum, still: false, tile);
-            return;
+            ClearTile(tile);
+            depthCopyProgram.Use();
+            depthCopyProgram.Set(cUvOffset, new Vector2(tile / (float)map.Tiles, 0f));
+            depthCopyProgram.Set(cUvScale, new Vector2(1f / map.Tiles, 1f));
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(map.CacheTexture);
+            Draw(emptyVertexArray, 3);
+            Rlgl.DisableTexture();
+            copiedDrawings[tile] = -1;
         }
-
-        // Without the driver's copy, a pass over the tile writes the cached depth.
         Rlgl.EnableFramebuffer(map.Framebuffer);
-        ClearTile(tile);
-        depthCopyProgram.Use();
-        depthCopyProgram.Set(cUvOffset, new Vector2(tile / (float)map.Tiles, 0f));
-        depthCopyProgram.Set(cUvScale, new Vector2(1f / map.Tiles, 1f));
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(map.CacheTexture);
-        Draw(emptyVertexArray, 3);
-        Rlgl.DisableTexture();
-        DrawCasters(shadow, frustum, still: false, tile);
+        Rlgl.Viewport(tile * size, 0, size, size);
+        movedRects[tile] = DrawCasters(shadow, frustum, still: false, tile);
     }
 
     private void ClearTile(int tile)
@@ -436,8 +445,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private void DrawCasters(ShadowView shadow, in Frustum frustum, bool still, int tile)
+    // Returns the texels the casters drawn can have covered.
+    private TexelRect DrawCasters(ShadowView shadow, in Frustum frustum, bool still, int tile)
     {
+        var covered = TexelRect.Empty;
         // A caster a few texels across throws no shadow the filtering leaves visible.
         float smallestCaster = shadow.WorldTexel * quality.SmallestPixels;
         shadowProgram.Use();
@@ -452,7 +463,9 @@ internal sealed class SceneRenderer : IDisposable
             if (!meshes.TryGet(mesh, frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
             DrawIndexed(vertexArray, count);
+            if (!still) covered = covered.Union(TexelRect.Covering(shadow.ViewProjection, d.Bounds, shadowMap!.TileSize));
         }
+        return covered;
     }
 
     private void DrawSky(Camera camera, Light? light, Matrix4x4 viewProj, float far)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Engine.Gui;
 using Wreckyard.Engine.Meshes;
 using Wreckyard.Engine.Rendering;
@@ -112,6 +113,32 @@ public sealed class RenderingTests(WindowFixture window)
         // Lit ground: ambient plus sun; shaded ground: ambient only.
         PixelAssert.Near(new Color(0.3f, 0.3f, 0.3f), shaded, 0.06f);
         Assert.True(lit.R > 0.8f, $"lit ground reads {lit}");
+    }
+
+    [WindowFact]
+    public void A_moving_casters_shadow_goes_with_it_while_a_still_casters_stays()
+    {
+        var scene = window.NewScene();
+        var camera = Stage.Camera(scene, new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+        Stage.Sun(scene, new Vector3(60, 0, 0), shadows: true, ambient: 0.3f);
+        Stage.Solid(scene, Primitives.Plane(30, 30, 1, 1), Color.White, Vector3.Zero);
+        Stage.Solid(scene, Primitives.Cube(), Color.White, new Vector3(-2.5f, 1, 0));
+        var mover = Stage.Solid(scene, Primitives.Cube(), Color.White, new Vector3(2.5f, 1, 0));
+        // Creeping keeps it among the moving casters while the other one settles into the cache.
+        for (int i = 0; i <= StillnessTracker.FramesToSettle + 2; i++)
+        {
+            mover.Transform.Position = new Vector3(2.5f, 1, i * 0.001f);
+            window.Render();
+        }
+
+        mover.Transform.Position = new Vector3(2.5f, 1, -3f);
+        var pixels = window.Render();
+
+        Color At(float x, float z) { var (px, py) = Stage.PixelOf(camera, new Vector3(x, 0, z)); return pixels.GetPixel(px, py); }
+        var shaded = new Color(0.3f, 0.3f, 0.3f);
+        PixelAssert.Near(shaded, At(-2.5f, 1.1f), 0.06f);
+        PixelAssert.Near(shaded, At(2.5f, -1.9f), 0.06f);
+        Assert.True(At(2.5f, 1.1f).R > 0.8f, $"where the mover's shadow was reads {At(2.5f, 1.1f)}");
     }
 
     [WindowFact]
