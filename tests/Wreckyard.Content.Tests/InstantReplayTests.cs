@@ -34,13 +34,27 @@ public sealed class InstantReplayTests
         return car;
     }
 
-    // Full throttle with a slow weave, so the car hits walls and other cars and dents.
-    private static void Drive(HeadlessRunner runner, CarController car, int frames)
+    // Full throttle with a slow weave, so the car hits walls and other cars and dents. Pinned
+    // against something, it may back off for a second and a half, as a player would.
+    private static void Drive(HeadlessRunner runner, CarController car, int frames, bool backOffWhenPinned = false)
     {
+        var body = car.GetComponent<Rigidbody>()!;
+        float stuck = 0f, backing = 0f;
         for (var f = 0; f < frames; f++)
         {
-            var t = runner.Runtime.Time.Time;
-            car.Input = new CarInput(MathF.Sin(t * 0.7f) * 0.6f, 1f, 0f);
+            var time = runner.Runtime.Time;
+            var steer = MathF.Sin(time.Time * 0.7f) * 0.6f;
+            if (backing > 0f)
+            {
+                backing -= time.DeltaTime;
+                car.Input = new CarInput(-steer, 0f, 1f);
+            }
+            else
+            {
+                stuck = body.Velocity.Length() < 0.5f ? stuck + time.DeltaTime : 0f;
+                if (stuck > 1f && backOffWhenPinned) (stuck, backing) = (0f, 1.5f);
+                car.Input = new CarInput(steer, 1f, 0f);
+            }
             runner.Step();
         }
     }
@@ -87,7 +101,7 @@ public sealed class InstantReplayTests
         var witness = new StepWitness(rt);
         rt.Replay.AddChannel(witness);
         // Past the buffer's length, so old steps have dropped out and the meshes' starting copies moved on.
-        Drive(runner, car, 60 * 26);
+        Drive(runner, car, 60 * 26, backOffWhenPinned: true);
         var replay = rt.Replay;
         Assert.Equal((int)(InstantReplay.Seconds / rt.Time.FixedDeltaTime), replay.StepCount);
         Assert.True(replay.DentCount > 0, "nothing was dented in the buffer");

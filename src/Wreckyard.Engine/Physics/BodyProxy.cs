@@ -108,7 +108,7 @@ internal sealed class BodyProxy
     /// broad phase checks every awake shape for movement each step (a level holds a hundred thousand
     /// static triangles).
     /// </summary>
-    private void Settle()
+    public void Settle()
     {
         Jitter.SetActivationState(false);
         var tree = Jitter.World.DynamicTree;

@@ -20,6 +20,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Sampling detail for reduced hulls: 162 directions.</summary>
     private const int HullSampling = 3;
 
+    // Meshes are subdivided so they can dent, and every triangle of a triangle mesh is a shape of
+    // its own in the broad phase: a level's walls made a hundred thousand and most of its loading
+    // time. Until a mesh is first reshaped, a stand-in with its faces merged takes its place where it
+    // keeps to the surface within this many metres.
+    internal const float StandInTolerance = 0.001f;
+    private const int StandInMinTriangles = 256;
+    // Grid cells tried for a stand-in, coarsest first, as fractions of the mesh's longest side.
+    private static readonly float[] StandInCells = [1f / 3f, 1f / 12f, 1f / 48f];
+
     [Authored] private Mesh? sharedMesh;
     private Mesh? builtMesh;
     private int builtVersion;
@@ -61,7 +70,30 @@ public sealed class MeshCollider : Collider
             if (!JitterConvert.IsFinite(v)) return $"its mesh '{mesh.Name}' has a non-finite vertex {v}";
         var points = ToBodyFrame(vertices, placement);
         if (CheckExtent(Extent(points)) is { } tooLarge) return tooLarge;
-        return convex ? BuildHull(mesh, points, into) : BuildTriangles(mesh, points, triangles, placement.Mirrors, into);
+        if (convex) return BuildHull(mesh, points, into);
+        // Once the mesh's vertices have moved (a dent), it is no longer the flat one.
+        bool reshaped = ReferenceEquals(mesh, builtMesh) && mesh.Version != builtVersion;
+        if (!reshaped && StandIn(mesh) is { } standIn)
+            return BuildTriangles(mesh, ToBodyFrame(standIn.VertexSpan, placement), standIn.TriangleSpan, placement.Mirrors, into);
+        return BuildTriangles(mesh, points, triangles, placement.Mirrors, into);
+    }
+
+    /// <summary>
+    /// The coarsest simplification of a finely subdivided mesh that strays from its surface by at
+    /// most <see cref="StandInTolerance"/>, or null when the mesh is small or curved.
+    /// </summary>
+    internal static Mesh? StandIn(Mesh mesh)
+    {
+        if (mesh.TriangleCount < StandInMinTriangles) return null;
+        var size = mesh.Bounds.Size;
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (!(extent > 0f)) return null;
+        foreach (float fraction in StandInCells)
+        {
+            var coarse = MeshSimplifier.Simplify(mesh, extent * fraction, out float error);
+            if (coarse is not null && error <= StandInTolerance) return coarse;
+        }
+        return null;
     }
 
     private static Vector3 Extent(JVector[] points)

@@ -627,6 +627,11 @@ public sealed class PhysicsWorld
             jitterBody.SetMassInertia(inertia, rb.Mass, setAsInverse: false);
         }
 
+        // Posed before its shapes go on: moving a body moves every shape's bounds in the broad phase,
+        // and a level's static meshes hold a hundred thousand triangles.
+        // A transform still showing the frame's blend is no move: the simulation keeps its own pose.
+        if (body.ShowsBlend && body.Frame.Version == body.SeenVersion) body.KeepSimulatedPose();
+        else body.MoveToTarget();
         body.Thickness = 0f;
         foreach (var c in body.Colliders)
         {
@@ -640,11 +645,9 @@ public sealed class PhysicsWorld
         }
         if (body.Controller is { } controller && controller.BuildShape() is { } capsule)
             jitterBody.AddShape(capsule, MassInertiaUpdateMode.Preserve);
+        if (body.Kind == BodyKind.Static) body.Settle();
 
         ApplySettings(body);
-        // A transform still showing the frame's blend is no move: the simulation keeps its own pose.
-        if (body.ShowsBlend && body.Frame.Version == body.SeenVersion) body.KeepSimulatedPose();
-        else body.MoveToTarget();
         body.HasSnapshot = false;
         if (body.Fresh)
         {

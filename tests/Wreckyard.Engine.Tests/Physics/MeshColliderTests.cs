@@ -97,4 +97,53 @@ public class MeshColliderTests
         Assert.Equal(12, shapes.Count);
         Assert.All(shapes, s => Assert.IsType<Jitter2.Collision.Shapes.TriangleShape>(s));
     }
+
+    [Fact]
+    public void A_finely_subdivided_flat_mesh_collides_as_a_few_big_triangles_until_it_is_reshaped()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var obj = scene.CreateObject("Wall");
+        obj.Transform.Position = new Vector3(0f, 1f, 0f);
+        var mesh = Primitives.Box(new Vector3(6f, 2f, 0.4f), 12);
+        Assert.True(mesh.TriangleCount >= 1000);
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        runner.Steps(1);
+
+        var physics = runner.Runtime.Physics;
+        Assert.InRange(collider.Shapes.Count, 12, 48);
+        foreach (var (x, y) in new[] { (-2.9f, 0.1f), (0.03f, 1f), (2.5f, 1.95f) })
+        {
+            Assert.True(physics.Raycast(new Vector3(x, y, 5f), -Vector3.UnitZ, 10f, out var front));
+            Assert.Equal(0.2f, front.Point.Z, 1e-4f);
+            Assert.True(physics.Raycast(new Vector3(x, 5f, y * 0.2f - 0.2f), -Vector3.UnitY, 10f, out var top));
+            Assert.Equal(2f, top.Point.Y, 1e-4f);
+        }
+
+        // A dent in the middle of the front face: the collider follows it triangle by triangle.
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++)
+            if (vertices[i].Z > 0.19f && MathF.Abs(vertices[i].X) < 0.3f && MathF.Abs(vertices[i].Y) < 0.3f) vertices[i].Z -= 0.15f;
+        mesh.SetVertices(vertices);
+        runner.Steps(1);
+
+        Assert.Equal(mesh.TriangleCount, collider.Shapes.Count);
+        Assert.True(physics.Raycast(new Vector3(0.01f, 1.01f, 5f), -Vector3.UnitZ, 10f, out var dented));
+        Assert.InRange(dented.Point.Z, 0.04f, 0.07f);
+    }
+
+    [Fact]
+    public void A_finely_subdivided_curved_mesh_keeps_every_triangle()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var mesh = Primitives.Sphere(2f, 48, 32);
+        var collider = scene.CreateObject("Dome").AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        runner.Steps(1);
+
+        // Its poles' slivers aside.
+        Assert.InRange(collider.Shapes.Count, mesh.TriangleCount * 9 / 10, mesh.TriangleCount);
+    }
 }
