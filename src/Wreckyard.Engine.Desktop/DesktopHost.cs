@@ -58,13 +58,13 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Attach(runtime.Log);
         seenQualitySetting = runtime.Settings.GetString(QualityChoice.SettingKey, "");
         var chosen = ChosenQuality();
-        // Automatic quality knows the renderer only once a window is open. That first window is
-        // plain, because Raylib keeps a window's flags for the next one: multisampling can be added
-        // by reopening, never dropped.
-        OpenWindow(this.options.Multisampling && chosen is { } c && QualityPreset.For(c).Multisampling);
+        // The renderer is known only once a window is open. That first window is plain, because
+        // Raylib keeps a window's flags for the next one: multisampling can be added by reopening,
+        // never dropped. A CPU rasteriser smooths edges with a pass instead (see QualityPreset).
+        OpenWindow(false);
         graphicsRenderer = GraphicsDriver.Renderer();
         var level = chosen ?? QualityProbe.Guess(graphicsRenderer);
-        if (chosen is null && this.options.Multisampling && QualityPreset.For(level).Multisampling)
+        if (this.options.Multisampling && QualityPreset.For(level).Antialiasing && !GraphicsDriver.IsSoftware(graphicsRenderer))
         {
             Raylib.CloseWindow();
             OpenWindow(true);
@@ -217,7 +217,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The options screen writes the setting while the game runs: a new value takes effect at once
-    // (multisampling, which belongs to the window, at the next start).
+    // (a window opened without multisampling smooths edges with a pass until the next start).
     private void FollowQualitySetting()
     {
         var text = runtime.Settings.GetString(QualityChoice.SettingKey, "");
@@ -232,7 +232,7 @@ public sealed class DesktopHost : IDisposable
         automaticQuality = level is null;
         qualityProbe = automaticQuality ? new QualityProbe(start, PacedFrameRate()) : null;
         scaleGovernor = null;
-        renderer.Apply(QualityPreset.For(start) with { Multisampling = renderer.Quality.Multisampling });
+        renderer.Apply(QualityPreset.For(start));
         runtime.Log.Info($"Drawing at {QualityChoice.Name(start)} quality{(level is null ? " (automatic, measuring)" : "")}.");
     }
 
@@ -256,8 +256,8 @@ public sealed class DesktopHost : IDisposable
         // A level risen to is measured too: it may cost more than twice the one below it.
         if (picked > probe.Start) qualityProbe = new QualityProbe(picked, PacedFrameRate(), mayRise: false);
         if (picked == probe.Start && !probe.MayRise) return;
-        // Multisampling belongs to the window, which stays as it opened. The preset's own scale comes back with it.
-        renderer.Apply(QualityPreset.For(picked) with { Multisampling = renderer.Quality.Multisampling });
+        // The preset's own scale comes back with it.
+        renderer.Apply(QualityPreset.For(picked));
         scaleGovernor = null;
         runtime.Log.Info($"Automatic quality: {QualityChoice.Name(picked)} ({probe.MedianMilliseconds:0.0} ms a frame at {QualityChoice.Name(probe.Start)} on {graphicsRenderer}).");
     }

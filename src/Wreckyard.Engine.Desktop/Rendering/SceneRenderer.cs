@@ -43,6 +43,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuProgram shadowProgram;
     private readonly GpuProgram skyProgram;
     private readonly GpuProgram depthCopyProgram;
+    private readonly GpuProgram edgeProgram;
+    // Whether the window multisamples; without it, antialiasing is the smoothing pass.
+    private readonly bool windowMultisamples;
     private readonly Log log;
     private ShadowMap? shadowMap;
     private QualityPreset quality;
@@ -87,6 +90,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly int kInvViewProj, kHorizon, kZenith, kSunDir, kSunColor, kFogColor, kHaze;
     // ... of the shadow-cache copy.
     private readonly int cUvOffset, cUvScale;
+    // ... of the edge smoothing.
+    private readonly int eTexel;
 
     /// <summary>Compiles the programs and makes the shadow maps for a quality; needs an open window.</summary>
     public SceneRenderer(GpuTextureCache textures, Log log, QualityPreset quality)
@@ -99,6 +104,8 @@ internal sealed class SceneRenderer : IDisposable
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.DepthCopyVertex, ShaderSources.DepthCopyFragment);
+        edgeProgram = GpuProgram.Compile("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothFragment);
+        windowMultisamples = GraphicsDriver.Samples() > 1;
         shadowMap = ShadowMap.TryCreate(quality.ShadowMapSize, 2, log);
         emptyVertexArray = Rlgl.LoadVertexArray();
         farthestFirst = (a, b) =>
@@ -151,6 +158,9 @@ internal sealed class SceneRenderer : IDisposable
         cUvScale = depthCopyProgram.Location("uvScale");
         depthCopyProgram.Use();
         depthCopyProgram.Set(depthCopyProgram.Location("cached"), 0);
+        eTexel = edgeProgram.Location("texel");
+        edgeProgram.Use();
+        edgeProgram.Set(edgeProgram.Location("scene"), 0);
         Rlgl.DisableShader();
     }
 
@@ -216,14 +226,16 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
-        else if (runtime.Debug.Lines.Count > 0)
-        {
-            DrawDebugLines(runtime.Debug.Lines, last, width, height);
-        }
         clock?.Mark(FrameStage.Transparent);
 
         RestoreFor2D(screenWidth, screenHeight);
-        if (sceneTarget is { } target) Upscale(target, screenWidth, screenHeight);
+        if (sceneTarget is { } target)
+        {
+            if (SmoothsEdges) SmoothOnto(target, screenWidth, screenHeight);
+            else Upscale(target, screenWidth, screenHeight);
+        }
+        // On the screen itself: one pixel wide and sharp, neither stretched nor smoothed with the scene.
+        if (last is not null && runtime.Debug.Lines.Count > 0) DrawDebugLines(runtime.Debug.Lines, last, screenWidth, screenHeight);
         if (frame % 120 == 0)
         {
             detail.Forget(frame - GpuMeshCache.EvictAfterFrames);
@@ -239,17 +251,22 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap?.Dispose();
         if (sceneTarget is { } target) Raylib.UnloadRenderTexture(target);
         depthCopyProgram.Dispose();
+        edgeProgram.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
         meshProgram.Dispose();
         shadowProgram.Dispose();
         skyProgram.Dispose();
     }
 
-    // Below full render scale the scene is drawn into a smaller target, bound here, and stretched over the screen afterwards.
+    /// <summary>Whether the finished scene goes through the edge-smoothing pass on its way to the screen.</summary>
+    public bool SmoothsEdges => quality.Antialiasing && !windowMultisamples;
+
+    // Below full render scale, or for the smoothing pass, the scene is drawn into a target of its own,
+    // bound here, and copied over the screen afterwards.
     private void UseSceneTarget(ref int width, ref int height)
     {
         float scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
-        if (scale >= 1f)
+        if (scale >= 1f && !SmoothsEdges)
         {
             if (sceneTarget is { } old) Raylib.UnloadRenderTexture(old);
             sceneTarget = null;
@@ -274,6 +291,23 @@ internal sealed class SceneRenderer : IDisposable
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height); // render targets are stored bottom up
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // The smoothing pass reads the scene target and writes the screen, stretching it on the way.
+    private void SmoothOnto(RenderTexture2D target, int width, int height)
+    {
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Viewport(0, 0, width, height);
+        edgeProgram.Use();
+        edgeProgram.Set(eTexel, new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(target.Texture.Id);
+        Draw(emptyVertexArray, 3);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
     }
 

@@ -35,7 +35,7 @@ public sealed class QualityTests
             Assert.True(cheaper.DrawDistance < dearer.DrawDistance);
             Assert.True(cheaper.RenderScale <= dearer.RenderScale);
         });
-        Assert.Equal((true, true, 1f), (high.Multisampling, high.SoftShadows, high.RenderScale));
+        Assert.Equal((true, true, 1f), (high.Antialiasing, high.SoftShadows, high.RenderScale));
     }
 
     [Theory]

@@ -142,6 +142,36 @@ public sealed class RenderingTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void At_high_quality_a_slanted_edge_is_smoothed_and_flat_areas_are_left_as_they_are()
+    {
+        var scene = window.NewScene();
+        Stage.Camera(scene, Vector3.Zero);
+        var square = Stage.Solid(scene, Stage.Quad(new Vector2(-1, -1), new Vector2(1, 1), 0f), new Color(1f, 0f, 0f), new Vector3(0, 0, 4), lit: false);
+        square.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+
+        var pixels = window.Render();
+
+        // Without multisampling in this window, only the smoothing pass can blend the edge.
+        int rowsWithBlend = 0, rowsCrossingEdge = 0;
+        for (int y = H / 2 - 30; y < H / 2 + 30; y++)
+        {
+            bool red = false, blend = false;
+            for (int x = 0; x < W; x++)
+            {
+                var c = pixels.GetPixel(x, y);
+                red |= PixelAssert.IsNear(new Color(1f, 0f, 0f), c, 0.02f);
+                blend |= c.R > 0.25f && c.R < 0.85f;
+            }
+            if (red) rowsCrossingEdge++;
+            if (blend) rowsWithBlend++;
+        }
+        Assert.Equal(60, rowsCrossingEdge);
+        Assert.True(rowsWithBlend > 50, $"{rowsWithBlend} of 60 rows show a blended edge");
+        PixelAssert.Near(new Color(1f, 0f, 0f), pixels.GetPixel(W / 2, H / 2), 0.01f);
+        PixelAssert.Near(Stage.Background, pixels.GetPixel(4, 4), 0.01f);
+    }
+
+    [WindowFact]
     public void Moving_vertices_shows_in_the_very_next_frame_and_so_does_growing_the_mesh()
     {
         var scene = window.NewScene();
