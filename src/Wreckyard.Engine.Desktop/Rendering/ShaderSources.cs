@@ -212,10 +212,11 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Copies the finished scene to the screen with its stair-stepped edges smoothed: where the
-    /// brightness jumps, the edge's run is followed both ways to its ends, and the pixel is read
-    /// again shifted across the edge by how far it sits from the nearer end, so a long shallow edge
-    /// turns into a ramp. Isolated specks are softened by their contrast with the pixels around.
+    /// Copies the finished scene to the screen with its stair-stepped edges smoothed. Four filtered
+    /// reads between the pixel and its diagonal neighbours give the direction the brightness changes
+    /// in; the edge runs across it, so the pixel is blended with reads along the edge, out to a few
+    /// pixels where the edge is shallow. Where the wider blend strays outside the brightness around
+    /// the pixel it crossed another edge, and the narrow one is kept.
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
@@ -224,83 +225,32 @@ internal static class ShaderSources
         uniform vec2 texel;
         out vec4 finalColor;
 
-        // Steps along the edge, in texels: short ones near the pixel, long ones to reach far ends.
-        const int Steps = 10;
-        const float Stride[Steps] = float[](1.0, 1.0, 1.0, 1.0, 1.5, 2.0, 2.0, 2.0, 4.0, 8.0);
-
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        // Between texels: the two texels on either side, blended.
-        float lumaAt(vec2 p) { return luma(texture(scene, p).rgb); }
-
-        ivec2 last;
-        // One texel, unfiltered (a quarter of a filtered read's work), held inside the image.
-        float lumaOf(ivec2 c) { return luma(texelFetch(scene, clamp(c, ivec2(0), last), 0).rgb); }
+        const vec3 Luma = vec3(0.299, 0.587, 0.114);
+        // How far along an edge the blend reaches, in pixels.
+        const float Reach = 6.0;
 
         void main()
         {
-            last = textureSize(scene, 0) - 1;
-            ivec2 c = ivec2(uv / texel);
-            vec3 centre = texelFetch(scene, c, 0).rgb;
-            float m = luma(centre);
-            float n = lumaOf(c + ivec2(0, 1));
-            float s = lumaOf(c - ivec2(0, 1));
-            float e = lumaOf(c + ivec2(1, 0));
-            float w = lumaOf(c - ivec2(1, 0));
-            float lo = min(m, min(min(n, s), min(e, w)));
-            float hi = max(m, max(max(n, s), max(e, w)));
-            float range = hi - lo;
-            // Flat or dim contrast: no edge worth the work.
-            if (range < max(0.0312, hi * 0.125)) { finalColor = vec4(texture(scene, uv).rgb, 1.0); return; }
+            vec3 centre = texture(scene, uv).rgb;
+            // Each read halfway to a diagonal neighbour weighs four pixels.
+            float nw = dot(texture(scene, uv + vec2(-0.5, 0.5) * texel).rgb, Luma);
+            float ne = dot(texture(scene, uv + vec2(0.5, 0.5) * texel).rgb, Luma);
+            float sw = dot(texture(scene, uv + vec2(-0.5, -0.5) * texel).rgb, Luma);
+            float se = dot(texture(scene, uv + vec2(0.5, -0.5) * texel).rgb, Luma);
+            float m = dot(centre, Luma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
 
-            float ne = lumaOf(c + ivec2(1, 1));
-            float sw = lumaOf(c - ivec2(1, 1));
-            float nw = lumaOf(c + ivec2(-1, 1));
-            float se = lumaOf(c + ivec2(1, -1));
+            // Along the edge: at right angles to the brightness gradient.
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            // Faint gradients are stretched less, so noise in textures stays put.
+            float damp = max((nw + ne + sw + se) * (0.25 / 8.0), 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-Reach), vec2(Reach)) * texel;
 
-            // An edge running across (brightness changing up the screen) bends the columns more than the rows.
-            float acrossRows = abs(nw - 2.0 * w + sw) + 2.0 * abs(n - 2.0 * m + s) + abs(ne - 2.0 * e + se);
-            float acrossColumns = abs(nw - 2.0 * n + ne) + 2.0 * abs(w - 2.0 * m + e) + abs(sw - 2.0 * s + se);
-            bool horizontal = acrossRows >= acrossColumns;
-
-            // Which side of the pixel the edge lies on: the neighbour across it that differs most.
-            float before = horizontal ? s : w;
-            float after = horizontal ? n : e;
-            float gradBefore = abs(before - m), gradAfter = abs(after - m);
-            float across = horizontal ? texel.y : texel.x;
-            float sideLuma = after;
-            float grad = gradAfter;
-            if (gradBefore > gradAfter) { across = -across; sideLuma = before; grad = gradBefore; }
-            float edgeLuma = 0.5 * (m + sideLuma);
-            float threshold = 0.25 * grad;
-
-            // Walk both ways along the edge's middle line until the brightness leaves the edge's.
-            vec2 along = horizontal ? vec2(texel.x, 0.0) : vec2(0.0, texel.y);
-            vec2 middle = uv + (horizontal ? vec2(0.0, across * 0.5) : vec2(across * 0.5, 0.0));
-            vec2 p1 = middle, p2 = middle;
-            float d1 = 0.0, d2 = 0.0;
-            bool done1 = false, done2 = false;
-            for (int i = 0; i < Steps && !(done1 && done2); i++)
-            {
-                if (!done1) { p1 -= along * Stride[i]; d1 = lumaAt(p1) - edgeLuma; done1 = abs(d1) >= threshold; }
-                if (!done2) { p2 += along * Stride[i]; d2 = lumaAt(p2) - edgeLuma; done2 = abs(d2) >= threshold; }
-            }
-            float dist1 = horizontal ? uv.x - p1.x : uv.y - p1.y;
-            float dist2 = horizontal ? p2.x - uv.x : p2.y - uv.y;
-            bool nearer1 = dist1 < dist2;
-            float end = nearer1 ? d1 : d2;
-            float span = dist1 + dist2;
-            // Only the end where the edge's brightness turns toward this pixel's side bends it.
-            bool bends = ((m - edgeLuma) < 0.0) != (end < 0.0);
-            float shift = bends ? 0.5 - min(dist1, dist2) / span : 0.0;
-
-            // A speck brighter or darker than everything around gets blended in regardless of edges.
-            float around = (2.0 * (n + s + e + w) + ne + nw + se + sw) / 12.0;
-            float speck = clamp(abs(around - m) / range, 0.0, 1.0);
-            speck = smoothstep(0.0, 1.0, speck);
-            shift = max(shift, speck * speck * 0.75);
-
-            vec2 at = uv + (horizontal ? vec2(0.0, across * shift) : vec2(across * shift, 0.0));
-            finalColor = vec4(texture(scene, at).rgb, 1.0);
+            vec3 narrow = 0.5 * (texture(scene, uv - dir / 6.0).rgb + texture(scene, uv + dir / 6.0).rgb);
+            vec3 wide = 0.5 * narrow + 0.25 * (texture(scene, uv - dir * 0.5).rgb + texture(scene, uv + dir * 0.5).rgb);
+            float w = dot(wide, Luma);
+            finalColor = vec4(w < lo || w > hi ? narrow : wide, 1.0);
         }
         """;
 }
