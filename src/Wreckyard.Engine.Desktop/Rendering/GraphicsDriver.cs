@@ -4,7 +4,7 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 
 /// <summary>
 /// What the current OpenGL context says about itself (its renderer's name, its samples per pixel),
-/// and the calls Raylib does not bind: a depth copy between framebuffers and a draw with 32-bit indices.
+/// and the calls Raylib does not bind: a depth copy between framebuffers and draws with 32-bit indices.
 /// </summary>
 internal static unsafe class GraphicsDriver
 {
@@ -26,6 +26,7 @@ internal static unsafe class GraphicsDriver
     private const int GlLessOrEqual = 0x0203;
 
     private static delegate* unmanaged<int, int, int, nint, void> drawElements;
+    private static delegate* unmanaged<int, int, int, nint, int, void> drawElementsInstanced;
 
     private static delegate* unmanaged<int, uint, void> bindFramebuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
@@ -101,6 +102,18 @@ internal static unsafe class GraphicsDriver
             if (drawElements is null) throw new InvalidOperationException("The OpenGL library offers no glDrawElements.");
         }
         drawElements(GlTriangles, indexCount, GlUnsignedInt, 0);
+    }
+
+    /// <summary>Draws <paramref name="indexCount"/> 32-bit indices of the bound vertex array as triangles, <paramref name="instances"/> times.</summary>
+    /// <exception cref="InvalidOperationException">The OpenGL library offers no glDrawElementsInstanced.</exception>
+    public static void DrawTrianglesInstanced(int indexCount, int instances)
+    {
+        if (drawElementsInstanced is null)
+        {
+            drawElementsInstanced = (delegate* unmanaged<int, int, int, nint, int, void>)Export("glDrawElementsInstanced");
+            if (drawElementsInstanced is null) throw new InvalidOperationException("The OpenGL library offers no glDrawElementsInstanced.");
+        }
+        drawElementsInstanced(GlTriangles, indexCount, GlUnsignedInt, 0, instances);
     }
 
     /// <summary>Whether a renderer name is one of the CPU rasterisers.</summary>

@@ -7,6 +7,7 @@ using Wreckyard.Engine.Runtime;
 using Camera = Wreckyard.Engine.Rendering.Camera;
 using Color = Wreckyard.Engine.Rendering.Color;
 using Material = Wreckyard.Engine.Rendering.Material;
+using Mesh = Wreckyard.Engine.Meshes.Mesh;
 
 namespace Wreckyard.Engine.Desktop.Rendering;
 
@@ -18,7 +19,8 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// ones are drawn every frame, and at most one view's cache is redrawn in a frame. Large meshes are
 /// drawn from coarser versions where the difference stays under the quality's pixel (or shadow
 /// texel) allowance; objects a few pixels (texels) across are skipped, as are objects beyond the
-/// quality's draw distance. A steady frame allocates nothing. Expects to run between BeginDrawing
+/// quality's draw distance. Opaque surfaces sharing a mesh and a material go in one instanced draw.
+/// A steady frame allocates nothing. Expects to run between BeginDrawing
 /// and EndDrawing and leaves the GL state as Raylib's 2D drawing wants it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -30,8 +32,6 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
-    private static readonly Vector3 NoLightAmbient = new(0.5f);
-
     // How far, in shadow-map texels, a caster's coarser version may stray: filtering blurs more than that.
     private const float ShadowDetailTexels = 1.5f;
 
@@ -39,7 +39,12 @@ internal sealed class SceneRenderer : IDisposable
     private const float FlatThickness = 0.02f;
     private const float FlatOrder = 1e7f;
 
-    private readonly GpuProgram meshProgram;
+    private readonly MeshShading single;
+    private readonly MeshShading instanced;
+    private readonly InstanceBuffer instances = new();
+    private readonly DrawBatches batches = new();
+    // The one of the two mesh programs in use.
+    private MeshShading? shading;
     private readonly GpuProgram shadowProgram;
     private readonly GpuProgram skyProgram;
     private readonly GpuProgram depthCopyProgram;
@@ -77,14 +82,9 @@ internal sealed class SceneRenderer : IDisposable
     // Per drawable, for the camera being drawn: how far its mesh may stray, in world metres.
     private float[] allowedErrors = [];
     private Vector3 sortOrigin;
-    private Material? lastMaterial;
     private long frame;
 
-    // Uniform locations of the mesh program.
-    private readonly int mModel, mNormal, mViewProj, mTexScale, mBaseColor, mEmission, mLit, mSmoothness, mOpaque;
-    private readonly int mLightDir, mLightColor, mAmbient, mFogColor, mFogDensity, mCameraPos, mCameraForward;
-    private readonly int mNearViewProj, mFarViewProj, mNearTexel, mFarTexel, mSplit, mShadowDistance, mShadowStrength, mTileTexels, mShadowTaps;
-    // ... of the shadow program.
+    // Uniform locations of the shadow program.
     private readonly int sModel, sViewProj;
     // ... of the sky program.
     private readonly int kInvViewProj, kHorizon, kZenith, kSunDir, kSunColor, kFogColor, kHaze;
@@ -100,7 +100,8 @@ internal sealed class SceneRenderer : IDisposable
         this.log = log;
         this.quality = quality;
         detail = new MeshDetail(meshes);
-        meshProgram = GpuProgram.Compile("mesh", ShaderSources.MeshVertex, ShaderSources.MeshFragment);
+        single = new MeshShading(textures, instanced: false);
+        instanced = new MeshShading(textures, instanced: true);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.DepthCopyVertex, ShaderSources.DepthCopyFragment);
@@ -111,36 +112,6 @@ internal sealed class SceneRenderer : IDisposable
         farthestFirst = (a, b) =>
             Vector3.DistanceSquared(drawables[b].Bounds.Center, sortOrigin).CompareTo(Vector3.DistanceSquared(drawables[a].Bounds.Center, sortOrigin));
         nearestFirst = (a, b) => sortKeys[a].CompareTo(sortKeys[b]);
-
-        var m = meshProgram;
-        mModel = m.Location("matModel");
-        mNormal = m.Location("matNormal");
-        mViewProj = m.Location("matViewProj");
-        mTexScale = m.Location("texScale");
-        mBaseColor = m.Location("baseColor");
-        mEmission = m.Location("emission");
-        mLit = m.Location("lit");
-        mSmoothness = m.Location("smoothness");
-        mOpaque = m.Location("opaque");
-        mLightDir = m.Location("lightDir");
-        mLightColor = m.Location("lightColor");
-        mAmbient = m.Location("ambient");
-        mFogColor = m.Location("fogColor");
-        mFogDensity = m.Location("fogDensity");
-        mCameraPos = m.Location("cameraPos");
-        mCameraForward = m.Location("cameraForward");
-        mNearViewProj = m.Location("lightViewProjNear");
-        mFarViewProj = m.Location("lightViewProjFar");
-        mNearTexel = m.Location("worldTexelNear");
-        mFarTexel = m.Location("worldTexelFar");
-        mSplit = m.Location("cascadeSplit");
-        mShadowDistance = m.Location("shadowDistance");
-        mShadowStrength = m.Location("shadowStrength");
-        mTileTexels = m.Location("tileTexels");
-        mShadowTaps = m.Location("shadowTaps");
-        m.Use();
-        m.Set(m.Location("texture0"), 0);
-        m.Set(m.Location("shadowAtlas"), 1);
 
         sModel = shadowProgram.Location("matModel");
         sViewProj = shadowProgram.Location("matViewProj");
@@ -253,7 +224,9 @@ internal sealed class SceneRenderer : IDisposable
         depthCopyProgram.Dispose();
         edgeProgram.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
-        meshProgram.Dispose();
+        single.Dispose();
+        instanced.Dispose();
+        instances.Dispose();
         shadowProgram.Dispose();
         skyProgram.Dispose();
     }
@@ -528,42 +501,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
-        var p = meshProgram;
-        p.Use();
-        p.Set(mViewProj, viewProj);
-        p.Set(mCameraPos, cameraPosition);
-        p.Set(mCameraForward, cameraForward);
-        if (light is not null)
-        {
-            p.Set(mLightDir, Vector3.Normalize(light.Transform.Forward));
-            p.Set(mLightColor, Rgb(light.Color) * light.Intensity);
-            p.Set(mAmbient, Rgb(light.Ambient));
-            p.Set(mFogColor, Rgb(light.FogColor));
-            p.Set(mFogDensity, quality.Fog ? MathF.Max(light.FogDensity, 0f) : 0f);
-        }
-        else
-        {
-            p.Set(mLightDir, -Vector3.UnitY);
-            p.Set(mLightColor, Vector3.Zero);
-            p.Set(mAmbient, NoLightAmbient);
-            p.Set(mFogDensity, 0f);
-        }
-        if (shadow is { } s)
-        {
-            p.Set(mNearViewProj, s.Near.ViewProjection);
-            p.Set(mFarViewProj, s.Far.ViewProjection);
-            p.Set(mNearTexel, s.Near.WorldTexel);
-            p.Set(mFarTexel, s.Far.WorldTexel);
-            p.Set(mSplit, s.Split);
-            p.Set(mShadowDistance, s.Distance);
-            p.Set(mShadowStrength, 1f);
-            p.Set(mTileTexels, (float)shadowMap!.TileSize);
-            p.Set(mShadowTaps, quality.SoftShadows ? 4 : 1);
-        }
-        else
-        {
-            p.Set(mShadowStrength, 0f);
-        }
+        int tileTexels = shadowMap?.TileSize ?? 0;
+        instanced.SetFrame(viewProj, cameraPosition, cameraForward, light, quality, shadow, tileTexels);
+        single.SetFrame(viewProj, cameraPosition, cameraForward, light, quality, shadow, tileTexels);
+        shading = single;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadow is null ? Rlgl.GetTextureIdDefault() : shadowMap!.DepthTexture);
 
@@ -593,12 +534,11 @@ internal sealed class SceneRenderer : IDisposable
         if (sortKeys.Length < drawables.Count) Array.Resize(ref sortKeys, drawables.Count * 2);
         foreach (int i in opaque) sortKeys[i] = OcclusionOrder(drawables[i].Bounds, i);
         opaque.Sort(nearestFirst);
-        lastMaterial = null;
-        foreach (int i in opaque) DrawSurface(drawables[i], allowedErrors[i], opaque: true);
+        DrawOpaque();
         if (camera.Clear == CameraClear.Sky)
         {
             DrawSky(camera, light, viewProj, camera.FarClip);
-            p.Use();
+            shading.Use();
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
         }
@@ -607,38 +547,56 @@ internal sealed class SceneRenderer : IDisposable
         {
             transparent.Sort(farthestFirst);
             Rlgl.DisableDepthMask();
-            lastMaterial = null;
-            foreach (int i in transparent) DrawSurface(drawables[i], allowedErrors[i], opaque: false);
+            foreach (int i in transparent) DrawTransparent(drawables[i], detail.Pick(drawables[i].Mesh, allowedErrors[i]));
             Rlgl.EnableDepthMask();
         }
         clock?.Mark(FrameStage.Transparent);
     }
 
-    private void DrawSurface(in Drawable d, float allowedError, bool opaque)
+    // Parts that share a mesh and a material go in one instanced draw; flat pieces keep their own
+    // place in the order, so a marking is still drawn after the surface it lies flush on.
+    private void DrawOpaque()
     {
-        if (!meshes.TryGet(detail.Pick(d.Mesh, allowedError), frame, out var vertexArray, out var count)) return;
-        var m = d.Material;
-        var p = meshProgram;
-        p.Set(mModel, d.Model);
-        p.Set(mNormal, ViewMath.NormalMatrix(d.Model));
-        if (!ReferenceEquals(m, lastMaterial)) SetMaterial(m, opaque);
+        batches.Begin(drawables.Count);
+        foreach (int i in opaque)
+            batches.Add(detail.Pick(drawables[i].Mesh, allowedErrors[i]), drawables[i].Material, i, alone: sortKeys[i] >= FlatOrder);
+        batches.End();
+        instances.Clear();
+        for (int b = 0; b < batches.Count; b++)
+        {
+            batches[b].FirstInstance = instances.Count;
+            foreach (int i in batches.Members(b)) instances.Add(drawables[i].Model);
+        }
+        instances.Upload();
+        // Single objects too: switching between two programs cost more than their instanced draws.
+        UseShading(instanced);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            ref var batch = ref batches[b];
+            if (!meshes.TryGet(batch.Mesh, frame, out var vertexArray, out var count)) continue;
+            instanced.SetMaterial(batch.Material, opaque: true);
+            instances.Draw(vertexArray, count, batch.FirstInstance, batch.Size);
+            DrawCalls++;
+            Triangles += (long)count / 3 * batch.Size;
+        }
+    }
+
+    private void DrawTransparent(in Drawable d, Mesh mesh)
+    {
+        if (!meshes.TryGet(mesh, frame, out var vertexArray, out var count)) return;
+        UseShading(single);
+        single.SetModel(d.Model);
+        single.SetMaterial(d.Material, opaque: false);
         DrawIndexed(vertexArray, count);
     }
 
-    // Parts drawn one after another often share a material: its uniforms and texture are set once for the run.
-    private void SetMaterial(Material m, bool opaque)
+    // The two mesh programs bind their materials' textures to the same slot: switching makes the one switched to set its next material afresh.
+    private void UseShading(MeshShading next)
     {
-        lastMaterial = m;
-        var p = meshProgram;
-        p.Set(mBaseColor, m.Color.ToVector4());
-        p.Set(mEmission, Rgb(m.Emission));
-        p.Set(mLit, m.Lit ? 1 : 0);
-        p.Set(mSmoothness, Math.Clamp(m.Smoothness, 0f, 1f));
-        p.Set(mTexScale, m.TextureScale);
-        p.Set(mOpaque, opaque ? 1f : 0f);
-        // Slot 0 must be active before a texture is uploaded, so the upload cannot unbind a shadow map.
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(m.Texture is { } texture ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
+        if (ReferenceEquals(next, shading)) return;
+        next.Use();
+        next.ForgetMaterial();
+        shading = next;
     }
 
     // Distance to the centre plus the half diagonal, so small near things lead; flat pieces after all of those, by index.

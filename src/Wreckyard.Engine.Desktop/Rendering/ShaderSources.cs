@@ -3,14 +3,25 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <summary>The GLSL 330 programs of the renderer, compiled when the window opens.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Meshes: world position, normal and tiled texture coordinates.</summary>
+    /// <summary>
+    /// Meshes: world position, normal and tiled texture coordinates. With INSTANCED defined, the
+    /// placement and normal matrix come per instance from attributes 4 to 10 (see InstanceBuffer).
+    /// </summary>
     public const string MeshVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
+        #ifdef INSTANCED
+        layout(location = 4) in mat4 instanceModel;
+        layout(location = 8) in mat3 instanceNormal;
+        #define matModel instanceModel
+        #define normalMatrix instanceNormal
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #define normalMatrix mat3(matNormal)
+        #endif
         uniform mat4 matViewProj;
         uniform vec2 texScale;
         out vec3 worldPos;
@@ -20,7 +31,7 @@ internal static class ShaderSources
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
-            worldNormal = mat3(matNormal) * vertexNormal;
+            worldNormal = normalMatrix * vertexNormal;
             // Our v runs up the image; texture rows are stored from the top.
             uv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * texScale;
             gl_Position = matViewProj * world;

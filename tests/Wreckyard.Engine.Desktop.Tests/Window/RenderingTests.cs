@@ -172,6 +172,28 @@ public sealed class RenderingTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void Copies_of_one_mesh_and_material_each_show_where_they_stand_lit_their_own_way()
+    {
+        var scene = window.NewScene();
+        var camera = Stage.Camera(scene, Vector3.Zero);
+        // The sun shines along +Z: only faces toward the camera are lit.
+        Stage.Sun(scene, Vector3.Zero, ambient: 0f);
+        var cube = Primitives.Cube(1f);
+        var left = Stage.Solid(scene, cube, new Color(1f, 0f, 0f), new Vector3(-1.5f, 0, 6));
+        var right = Stage.Solid(scene, cube, new Color(1f, 0f, 0f), new Vector3(1.5f, 0, 6));
+        right.Material = left.Material;
+        // A quarter turn shows the camera what was the top face: lit only if its normal turned too.
+        right.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+        var pixels = window.Render();
+
+        Color At(Vector3 p) { var (x, y) = Stage.PixelOf(camera, p); return pixels.GetPixel(x, y); }
+        PixelAssert.Near(new Color(1f, 0f, 0f), At(new Vector3(-1.5f, 0, 5.5f)), 0.05f);
+        PixelAssert.Near(new Color(1f, 0f, 0f), At(new Vector3(1.5f, 0, 5.5f)), 0.05f);
+        PixelAssert.Near(Stage.Background, At(new Vector3(0, 0, 5.5f)), 0.05f);
+    }
+
+    [WindowFact]
     public void Moving_vertices_shows_in_the_very_next_frame_and_so_does_growing_the_mesh()
     {
         var scene = window.NewScene();
