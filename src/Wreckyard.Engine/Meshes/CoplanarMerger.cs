@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Wreckyard.Engine.Meshes;
 
@@ -15,8 +16,9 @@ namespace Wreckyard.Engine.Meshes;
 /// (to the weld distance, not the plane tolerance), so a fan's edges run exactly along its neighbours'
 /// edges: where a neighbour keeps the point, the two surfaces still meet (a T-junction), and no crack
 /// opens for a ray or a contact to slip through.</para>
-/// <para>Linear in the size of the mesh apart from one sort of the triangles by area: dictionaries
-/// keyed by welded vertices and edges, and per-vertex scratch arrays instead of per-region ones.</para>
+/// <para>Linear in the size of the mesh (for vertices shared by a handful of triangles each, as usual):
+/// a dictionary lookup or two per vertex to weld, triangles' sides paired through the sides leaving
+/// each welded vertex, and per-vertex scratch arrays instead of per-region ones.</para>
 /// </remarks>
 public static class CoplanarMerger
 {
@@ -29,10 +31,11 @@ public static class CoplanarMerger
     /// </summary>
     /// <param name="source">The mesh to merge; left unchanged.</param>
     /// <param name="tolerance">How far, in metres, a triangle's corners may lie from a region's plane
-    /// (that of its largest triangle) and still belong to it. The output keeps to the same planes, so it
+    /// (that of the region's first and largest triangle) and still belong to it. The output keeps to the same planes, so it
     /// strays from the source by no more than about twice this.</param>
     /// <returns>A new mesh with the source's name and bounds: positions, and per region its plane's
-    /// normal; no texture coordinates. Front faces stay front. Triangles of no area are left out.</returns>
+    /// normal; no texture coordinates. Front faces stay front. Triangles of no area are left out.
+    /// Null also for a mesh with non-finite or only zero positions.</returns>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="tolerance"/> is negative or not finite.</exception>
     public static Mesh? Merge(Mesh source, float tolerance)
     {
@@ -48,16 +51,17 @@ public static class CoplanarMerger
             return null;
         }
 
-        Bounds bounds = source.Bounds;
-        Vector3 reach = Vector3.Max(Vector3.Abs(bounds.Min), Vector3.Abs(bounds.Max));
+        // From the vertices themselves: a mesh's bounds may have been set to something else.
+        Bounds extent = Bounds.FromPoints(source.VertexSpan);
+        Vector3 reach = Vector3.Max(Vector3.Abs(extent.Min), Vector3.Abs(extent.Max));
         float weld = MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z)) * WeldShare;
-        if (!(weld > 0f))
+        if (!(weld > 0f) || !float.IsFinite(weld))
         {
             return null;
         }
 
         var merger = new Merger(source.VertexSpan, triangles, weld, tolerance);
-        return merger.Run(source.Name, bounds);
+        return merger.Run(source.Name, source.Bounds);
     }
 
     // The working state of one merge; a class so the region loop can share its scratch arrays.
@@ -67,7 +71,7 @@ public static class CoplanarMerger
         private readonly int[] corners;         // welded corner ids, three per triangle
         private readonly Vector3[] faceNormals; // unit normals; zero for a triangle of no area
         private readonly float[] areas;
-        private readonly Dictionary<long, EdgeUse> edges = [];
+        private readonly int[] across;          // per side 3t + k (corner k to the next): the triangle beyond it, or -1
         private readonly float weld, tolerance;
 
         // Per-region scratch, indexed by triangle or welded vertex and never cleared: a stamp says
@@ -113,10 +117,9 @@ public static class CoplanarMerger
 
                 faceNormals[t] = cross / length;
                 areas[t] = length * 0.5f;
-                AddEdge(a, b, t);
-                AddEdge(b, c, t);
-                AddEdge(c, a, t);
             }
+
+            across = PairSides();
 
             regionOf = new int[count];
             Array.Fill(regionOf, -1);
@@ -130,16 +133,8 @@ public static class CoplanarMerger
 
         public Mesh? Run(string name, Bounds bounds)
         {
-            int count = areas.Length;
-
-            // Seeds biggest first: a big triangle's plane is the most trustworthy.
-            var order = new int[count];
-            for (int t = 0; t < count; t++) order[t] = t;
-            Array.Sort(areas.ToArray(), order);
-            Array.Reverse(order);
-
             int regions = 0;
-            foreach (int seed in order)
+            foreach (int seed in BiggestFirst())
             {
                 if (regionOf[seed] >= 0 || areas[seed] == 0f)
                 {
@@ -159,29 +154,46 @@ public static class CoplanarMerger
             return new Mesh(name, outPositions.ToArray(), outNormals.ToArray(), [], outTriangles.ToArray()) { Bounds = bounds };
         }
 
-        // Welds positions within the given distance on a grid of cells twice as wide, so a partner
-        // lies in the point's own cell or the neighbour on its nearer side along each axis.
+        // Triangles in falling order of size, to within a factor of two (a counting sort on the
+        // areas' exponents), for seeds: a big triangle's plane is the most trustworthy.
+        private int[] BiggestFirst()
+        {
+            Span<int> starts = stackalloc int[257];
+            foreach (float area in areas) starts[256 - Exponent(area)]++;
+            for (int e = 1; e < starts.Length; e++) starts[e] += starts[e - 1];
+            var order = new int[areas.Length];
+            for (int t = areas.Length - 1; t >= 0; t--) order[--starts[256 - Exponent(areas[t])]] = t;
+            return order;
+        }
+
+        private static int Exponent(float area) => BitConverter.SingleToInt32Bits(area) >> 23 & 0xFF;
+
+        // Welds positions within the given distance on a grid of cells eight times as wide: a partner
+        // lies in the point's own cell, or in a neighbour only where the point is that near the border.
         private static int[] Weld(ReadOnlySpan<Vector3> positions, float distance, out Vector3[] welded)
         {
             var weldedOf = new int[positions.Length];
             var found = new List<Vector3>(positions.Length);
             var chain = new List<int>(positions.Length); // the next welded vertex in the same cell, or -1
-            var cells = new Dictionary<(int, int, int), int>(positions.Length);
-            float cell = 2f * distance;
+            var cells = new Dictionary<long, int>(positions.Length, LongKeys.Instance);
+            const float Border = 1f / 8f;
+            float cell = distance / Border;
             float near = distance * distance;
             for (int i = 0; i < positions.Length; i++)
             {
                 Vector3 p = positions[i];
                 Vector3 scaled = p / cell;
-                var floor = new Vector3(MathF.Floor(scaled.X), MathF.Floor(scaled.Y), MathF.Floor(scaled.Z));
-                var home = ((int)floor.X, (int)floor.Y, (int)floor.Z);
-                Vector3 side = scaled - floor;
-                int sx = side.X < 0.5f ? -1 : 1, sy = side.Y < 0.5f ? -1 : 1, sz = side.Z < 0.5f ? -1 : 1;
+                var home = new Vector3(MathF.Floor(scaled.X), MathF.Floor(scaled.Y), MathF.Floor(scaled.Z));
+                Vector3 side = scaled - home;
+                int sx = side.X < Border ? -1 : side.X > 1f - Border ? 1 : 0;
+                int sy = side.Y < Border ? -1 : side.Y > 1f - Border ? 1 : 0;
+                int sz = side.Z < Border ? -1 : side.Z > 1f - Border ? 1 : 0;
                 int match = -1;
                 for (int k = 0; k < 8 && match < 0; k++)
                 {
-                    var key = (home.Item1 + ((k & 1) != 0 ? sx : 0), home.Item2 + ((k & 2) != 0 ? sy : 0), home.Item3 + ((k & 4) != 0 ? sz : 0));
-                    if (!cells.TryGetValue(key, out int other)) continue;
+                    int dx = (k & 1) != 0 ? sx : 0, dy = (k & 2) != 0 ? sy : 0, dz = (k & 4) != 0 ? sz : 0;
+                    if (k != 0 && dx == 0 && dy == 0 && dz == 0) continue; // that cell was looked in already
+                    if (!cells.TryGetValue(CellKey(home, dx, dy, dz), out int other)) continue;
                     for (; other >= 0 && match < 0; other = chain[other])
                     {
                         if (Vector3.DistanceSquared(found[other], p) <= near) match = other;
@@ -192,8 +204,9 @@ public static class CoplanarMerger
                 {
                     match = found.Count;
                     found.Add(p);
-                    chain.Add(cells.TryGetValue(home, out int head) ? head : -1);
-                    cells[home] = match;
+                    ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, CellKey(home, 0, 0, 0), out bool exists);
+                    chain.Add(exists ? head : -1);
+                    head = match;
                 }
 
                 weldedOf[i] = match;
@@ -203,23 +216,66 @@ public static class CoplanarMerger
             return weldedOf;
         }
 
-        private void AddEdge(int from, int to, int triangle)
-        {
-            long key = from < to ? (long)from << 32 | (uint)to : (long)to << 32 | (uint)from;
-            edges[key] = edges.TryGetValue(key, out EdgeUse use) ? use.With(triangle, from < to) : new EdgeUse(triangle, from < to);
-        }
+        // Cell coordinates stay within ±125,000 (the largest coordinate over eight weld distances): 21 bits each.
+        private static long CellKey(Vector3 cell, int dx, int dy, int dz) =>
+            ((long)cell.X + dx & 0x1FFFFF) | ((long)cell.Y + dy & 0x1FFFFF) << 21 | ((long)cell.Z + dz & 0x1FFFFF) << 42;
 
-        // The neighbour across an edge, or -1 unless exactly two triangles share it in opposite directions.
-        private int Across(int from, int to, int triangle)
+        // Pairs every side of a triangle with area with the one running the other way along the same
+        // edge, through the sides grouped by the vertex they leave. An edge with more than two sides,
+        // or two running the same way, joins nothing.
+        private int[] PairSides()
         {
-            long key = from < to ? (long)from << 32 | (uint)to : (long)to << 32 | (uint)from;
-            EdgeUse use = edges[key];
-            if (use.Count != 2 || use.FirstForward == use.SecondForward)
+            var first = new int[points.Length + 1];
+            for (int side = 0; side < corners.Length; side++)
             {
-                return -1;
+                if (areas[side / 3] > 0f) first[corners[side] + 1]++;
             }
 
-            return use.First == triangle ? use.Second : use.First;
+            for (int v = 0; v < points.Length; v++) first[v + 1] += first[v];
+            var leaving = new int[first[points.Length]];
+            var filled = first[..^1];
+            for (int side = 0; side < corners.Length; side++)
+            {
+                if (areas[side / 3] > 0f) leaving[filled[corners[side]]++] = side;
+            }
+
+            var ends = new int[corners.Length];
+            for (int side = 0; side < corners.Length; side += 3)
+            {
+                ends[side] = corners[side + 1];
+                ends[side + 1] = corners[side + 2];
+                ends[side + 2] = corners[side];
+            }
+
+            var pairs = new int[corners.Length];
+            Array.Fill(pairs, -1);
+            for (int side = 0; side < corners.Length; side++)
+            {
+                if (!(areas[side / 3] > 0f))
+                {
+                    continue;
+                }
+
+                int from = corners[side], to = ends[side];
+                int opposite = -1, back = 0, along = 0;
+                for (int i = first[to]; i < first[to + 1]; i++)
+                {
+                    if (ends[leaving[i]] == from)
+                    {
+                        opposite = leaving[i];
+                        back++;
+                    }
+                }
+
+                for (int i = first[from]; i < first[from + 1]; i++)
+                {
+                    if (ends[leaving[i]] == to) along++;
+                }
+
+                if (back == 1 && along == 1) pairs[side] = opposite / 3;
+            }
+
+            return pairs;
         }
 
         // Collects the triangles reachable from the seed across shared edges that face its way and
@@ -236,7 +292,7 @@ public static class CoplanarMerger
                 region.Add(t);
                 for (int k = 0; k < 3; k++)
                 {
-                    int other = Across(corners[3 * t + k], corners[3 * t + (k + 1) % 3], t);
+                    int other = across[3 * t + k];
                     if (other < 0 || regionOf[other] >= 0 || !(Vector3.Dot(faceNormals[other], normal) > 0f))
                     {
                         continue;
@@ -293,7 +349,7 @@ public static class CoplanarMerger
                 for (int k = 0; k < 3; k++)
                 {
                     int from = corners[3 * t + k], to = corners[3 * t + (k + 1) % 3];
-                    int other = Across(from, to, t);
+                    int other = across[3 * t + k];
                     if (other >= 0 && regionOf[other] == id)
                     {
                         continue;
@@ -427,15 +483,14 @@ public static class CoplanarMerger
         }
     }
 
-    // The triangles using one undirected edge: the first two, whether each runs from the lower vertex
-    // id to the higher, and how many there are in all.
-    private readonly record struct EdgeUse(int First, bool FirstForward, int Second, bool SecondForward, int Count)
+    // A long's own hash folds its halves together, and a cell's three packed coordinates are close
+    // numbers whose parts repeat all over a grid: multiply them apart instead.
+    private sealed class LongKeys : IEqualityComparer<long>
     {
-        public EdgeUse(int first, bool forward) : this(first, forward, -1, false, 1)
-        {
-        }
+        public static readonly LongKeys Instance = new();
 
-        public EdgeUse With(int triangle, bool forward) =>
-            Count == 1 ? this with { Second = triangle, SecondForward = forward, Count = 2 } : this with { Count = Count + 1 };
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
     }
 }
