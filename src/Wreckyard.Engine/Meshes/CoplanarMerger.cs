@@ -13,9 +13,12 @@ namespace Wreckyard.Engine.Meshes;
 /// facing the same way grow into regions. A region bounded by a single convex loop becomes a fan over
 /// the loop's corners; any other region (holes, a notch, several loops) keeps its triangles.</para>
 /// <para>A boundary point is only dropped where it lies on the straight line between its neighbours
-/// (to the weld distance, not the plane tolerance), so a fan's edges run exactly along its neighbours'
-/// edges: where a neighbour keeps the point, the two surfaces still meet (a T-junction), and no crack
-/// opens for a ray or a contact to slip through.</para>
+/// (to the weld distance, not the plane tolerance), so a fan's sides run along its neighbours' edges
+/// even where a neighbour keeps the point (a T-junction). A fan then reaches a tenth of the tolerance
+/// past its outline, in its plane: neighbouring regions overlap by a hair instead of meeting exactly
+/// on an edge, where a ray test that takes only hits strictly inside a triangle can miss both, so no
+/// ray or contact slips between them. (The price: a physics engine that links triangles by shared
+/// corners no longer links two regions across their crease.)</para>
 /// <para>Linear in the size of the mesh (for vertices shared by a handful of triangles each, as usual):
 /// a dictionary lookup or two per vertex to weld, triangles' sides paired through the sides leaving
 /// each welded vertex, and per-vertex scratch arrays instead of per-region ones.</para>
@@ -25,14 +28,20 @@ public static class CoplanarMerger
     // The weld distance as a share of the mesh's largest coordinate: about eight float steps.
     private const float WeldShare = 1e-6f;
 
+    // How far a fan reaches past its outline, as a share of the tolerance; a sharp corner moves out
+    // by at most this many times as far.
+    private const float OverlapShare = 0.1f;
+    private const float MaxMitre = 4f;
+
     /// <summary>
     /// Merges the flat regions of a mesh. Returns null when the result would not be at least a quarter
     /// smaller than the source, or when the source has no triangles.
     /// </summary>
     /// <param name="source">The mesh to merge; left unchanged.</param>
     /// <param name="tolerance">How far, in metres, a triangle's corners may lie from a region's plane
-    /// (that of the region's first and largest triangle) and still belong to it. The output keeps to the same planes, so it
-    /// strays from the source by no more than about twice this.</param>
+    /// (that of the region's first and largest triangle) and still belong to it. The output keeps to
+    /// the same planes, so it strays from the source by no more than about twice this; fans reach a
+    /// tenth of it past their outlines.</param>
     /// <returns>A new mesh with the source's name and bounds: positions, and per region its plane's
     /// normal; no texture coordinates. Front faces stay front. Triangles of no area are left out.
     /// Null also for a mesh with non-finite or only zero positions.</returns>
@@ -72,7 +81,7 @@ public static class CoplanarMerger
         private readonly Vector3[] faceNormals; // unit normals; zero for a triangle of no area
         private readonly float[] areas;
         private readonly int[] across;          // per side 3t + k (corner k to the next): the triangle beyond it, or -1
-        private readonly float weld, tolerance;
+        private readonly float weld, tolerance, overlap;
 
         // Per-region scratch, indexed by triangle or welded vertex and never cleared: a stamp says
         // which region wrote an entry.
@@ -92,6 +101,7 @@ public static class CoplanarMerger
         {
             this.weld = weld;
             this.tolerance = tolerance;
+            overlap = tolerance * OverlapShare;
             int[] weldedOf = Weld(positions, weld, out points);
             int count = triangles.Length / 3;
             corners = new int[triangles.Length];
@@ -322,11 +332,25 @@ public static class CoplanarMerger
             normal = Vector3.Normalize(normal);
             if (region.Count > 2 && Outline(id) && Corners(normal) && loop.Count - 2 < region.Count)
             {
-                for (int i = 1; i + 1 < loop.Count; i++)
+                // Each corner moves out along its mitre, so every side of the outline moves out by the overlap.
+                int n = loop.Count, firstOut = outPositions.Count;
+                for (int i = 0; i < n; i++)
                 {
-                    outTriangles.Add(Output(loop[0], id, normal));
-                    outTriangles.Add(Output(loop[i], id, normal));
-                    outTriangles.Add(Output(loop[i + 1], id, normal));
+                    Vector3 p = points[loop[i]];
+                    Vector3 outBefore = Vector3.Normalize(Vector3.Cross(p - points[loop[(i + n - 1) % n]], normal));
+                    Vector3 outAfter = Vector3.Normalize(Vector3.Cross(points[loop[(i + 1) % n]] - p, normal));
+                    Vector3 mitre = (outBefore + outAfter) / (1f + Vector3.Dot(outBefore, outAfter));
+                    float length = mitre.Length();
+                    if (length > MaxMitre) mitre *= MaxMitre / length;
+                    outPositions.Add(p + mitre * overlap);
+                    outNormals.Add(normal);
+                }
+
+                for (int i = 1; i + 1 < n; i++)
+                {
+                    outTriangles.Add(firstOut);
+                    outTriangles.Add(firstOut + i);
+                    outTriangles.Add(firstOut + i + 1);
                 }
 
                 return;

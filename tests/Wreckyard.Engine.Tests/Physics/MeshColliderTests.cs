@@ -139,24 +139,37 @@ public class MeshColliderTests
         using var runner = new HeadlessRunner();
         var scene = runner.Runtime.NewScene();
         var mesh = Meshes.CoplanarMergerTests.RingedCylinder(1.1f, 6f, 32, 16);
-        var collider = scene.CreateObject("Pillar").AddComponent<MeshCollider>();
+        var pillar = scene.CreateObject("Pillar");
+        pillar.Transform.Position = new Vector3(-42f, 3f, 18f);
+        var collider = pillar.AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
         runner.Steps(1);
         Assert.InRange(collider.Shapes.Count, 64, 140);
+        var physics = runner.Runtime.Physics;
 
-        // Toward the axis a hair either side of column edges (the seam at 0 among them) and across
-        // strips low, high and between, and down onto the cap near its rim: the stand-in answers
-        // as the full triangles do. (Rays exactly along an edge are left out: they can slip between
-        // two triangles' float tests however the mesh is cut.)
+        // Toward the axis exactly along every strip's edge (where a ray can slip between the full
+        // mesh's triangles, as it can between any two that merely meet): the strips overlap there.
+        for (var column = 0; column < 32; column++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * column / 32f);
+            foreach (float y in new[] { -2.625f, 0.1f, 1.5f })
+            {
+                var from = pillar.Transform.Position + new Vector3(5f * sin, y, 5f * cos);
+                Assert.True(physics.Raycast(from, new Vector3(-sin, 0f, -cos), 10f, out var hit), $"a ray along the edge at column {column}, {y} m slips through");
+                Assert.InRange(Vector3.Distance(hit.Point, pillar.Transform.Position with { Y = hit.Point.Y }), 1.099f, 1.101f);
+            }
+        }
+
+        // A hair either side of those edges (the seam at 0 among them), across strips low, high and
+        // between, and down onto the cap near its rim: the stand-in answers as the full triangles do.
         var rays = new List<(Vector3 From, Vector3 Direction)>();
         foreach (float column in new[] { 0.001f, 0.3f, 6.999f, 7.001f, 13.25f, 31.999f })
         {
             var (sin, cos) = MathF.SinCos(MathF.Tau * column / 32f);
-            foreach (float y in new[] { -2.6f, 0.1f, 2.9f }) rays.Add((new Vector3(5f * sin, y, 5f * cos), new Vector3(-sin, 0f, -cos)));
-            rays.Add((new Vector3(1.09f * sin, 5f, 1.09f * cos), -Vector3.UnitY));
+            foreach (float y in new[] { -2.6f, 0.1f, 2.9f }) rays.Add((pillar.Transform.Position + new Vector3(5f * sin, y, 5f * cos), new Vector3(-sin, 0f, -cos)));
+            rays.Add((pillar.Transform.Position + new Vector3(1.09f * sin, 5f, 1.09f * cos), -Vector3.UnitY));
         }
 
-        var physics = runner.Runtime.Physics;
         var merged = new List<Vector3>();
         foreach (var (from, direction) in rays)
         {
