@@ -80,7 +80,8 @@ public sealed class MeshCollider : Collider
 
     /// <summary>
     /// The coarsest simplification of a finely subdivided mesh that strays from its surface by at
-    /// most <see cref="StandInTolerance"/>, or null when the mesh is small or curved.
+    /// most <see cref="StandInTolerance"/>, else its flat faces merged (a pillar's sides, which the
+    /// grid cannot simplify without rounding them off), or null when the mesh is small or curved.
     /// </summary>
     internal static Mesh? StandIn(Mesh mesh)
     {
@@ -93,7 +94,7 @@ public sealed class MeshCollider : Collider
             var coarse = MeshSimplifier.Simplify(mesh, extent * fraction, out float error);
             if (coarse is not null && error <= StandInTolerance) return coarse;
         }
-        return null;
+        return CoplanarMerger.Merge(mesh, StandInTolerance);
     }
 
     private static Vector3 Extent(JVector[] points)

@@ -134,6 +134,60 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void A_ringed_pillar_collides_as_merged_side_strips_where_its_own_triangles_would()
+    {
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var mesh = Meshes.CoplanarMergerTests.RingedCylinder(1.1f, 6f, 32, 16);
+        var pillar = scene.CreateObject("Pillar");
+        pillar.Transform.Position = new Vector3(-42f, 3f, 18f);
+        var collider = pillar.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        runner.Steps(1);
+        Assert.InRange(collider.Shapes.Count, 64, 140);
+        var physics = runner.Runtime.Physics;
+
+        // Toward the axis exactly along every strip's edge (where a ray can slip between the full
+        // mesh's triangles, as it can between any two that merely meet): the strips overlap there.
+        for (var column = 0; column < 32; column++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * column / 32f);
+            foreach (float y in new[] { -2.625f, 0.1f, 1.5f })
+            {
+                var from = pillar.Transform.Position + new Vector3(5f * sin, y, 5f * cos);
+                Assert.True(physics.Raycast(from, new Vector3(-sin, 0f, -cos), 10f, out var hit), $"a ray along the edge at column {column}, {y} m slips through");
+                Assert.InRange(Vector3.Distance(hit.Point, pillar.Transform.Position with { Y = hit.Point.Y }), 1.099f, 1.101f);
+            }
+        }
+
+        // A hair either side of those edges (the seam at 0 among them), across strips low, high and
+        // between, and down onto the cap near its rim: the stand-in answers as the full triangles do.
+        var rays = new List<(Vector3 From, Vector3 Direction)>();
+        foreach (float column in new[] { 0.001f, 0.3f, 6.999f, 7.001f, 13.25f, 31.999f })
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * column / 32f);
+            foreach (float y in new[] { -2.6f, 0.1f, 2.9f }) rays.Add((pillar.Transform.Position + new Vector3(5f * sin, y, 5f * cos), new Vector3(-sin, 0f, -cos)));
+            rays.Add((pillar.Transform.Position + new Vector3(1.09f * sin, 5f, 1.09f * cos), -Vector3.UnitY));
+        }
+
+        var merged = new List<Vector3>();
+        foreach (var (from, direction) in rays)
+        {
+            Assert.True(physics.Raycast(from, direction, 10f, out var hit), $"the stand-in lets a ray from {from} through");
+            merged.Add(hit.Point);
+        }
+
+        mesh.SetVertices(mesh.Vertices);
+        runner.Steps(1);
+        Assert.Equal(mesh.TriangleCount, collider.Shapes.Count);
+        for (var i = 0; i < rays.Count; i++)
+        {
+            Assert.True(physics.Raycast(rays[i].From, rays[i].Direction, 10f, out var hit));
+            Assert.True(Vector3.Distance(hit.Point, merged[i]) < 1e-4f, $"ray from {rays[i].From}: {merged[i]} on the stand-in, {hit.Point} on the mesh");
+        }
+    }
+
+    [Fact]
     public void A_finely_subdivided_curved_mesh_keeps_every_triangle()
     {
         using var runner = new HeadlessRunner();
