@@ -8,7 +8,9 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// presentation, which is where waiting for the display (or the frame limiter) hides, so a paced
 /// game is judged by what it does, not by how long it waits. On a software rasteriser the pixels shaded are much of a frame, so a busy corner of a
 /// level costs a little sharpness instead of its smoothness. The interface is drawn at full size
-/// either way.
+/// either way. A step down that bought (almost) nothing, because the frame is held up by something
+/// other than pixels, is taken back, and the scale stays there for a while before it is tried again:
+/// a blurrier picture for no smoother play is the worst of both.
 /// </summary>
 internal sealed class RenderScaleGovernor
 {
@@ -21,12 +23,22 @@ internal sealed class RenderScaleGovernor
     /// <summary>How much one decision moves the scale.</summary>
     public const float Step = 0.05f;
 
+    /// <summary>Windows a step down that did not help keeps the scale from going below where it was.</summary>
+    public const int RetryWindows = 10;
+
     // Shares of the frame period: work up to the first leaves room for presenting; under the second, room to draw more pixels.
     private const double WorkShare = 0.8;
     private const double RoomToGrow = 0.55;
+    // A step down must take at least this share off the work to count as helping.
+    private const double UsefulSaving = 0.03;
 
     private readonly double[] times = new double[WindowFrames];
     private int seen;
+    // The median work of the window before the last step down; negative when the last window took none.
+    private double workBeforeStep = -1;
+    // The lowest scale worth drawing at, for a while after a step below it bought nothing.
+    private float lowest = Floor;
+    private int windowsHeld;
 
     /// <summary>Governs up to <paramref name="ceiling"/> for frames of <paramref name="periodMilliseconds"/>.</summary>
     public RenderScaleGovernor(float ceiling, double periodMilliseconds)
@@ -58,8 +70,20 @@ internal sealed class RenderScaleGovernor
         Array.Sort(times);
         double median = times[WindowFrames / 2];
         float next = Scale;
-        if (median > PeriodMilliseconds * WorkShare) next = MathF.Max(Floor, Scale - Step);
-        else if (median < PeriodMilliseconds * RoomToGrow) next = MathF.Min(Ceiling, Scale + Step);
+        if (workBeforeStep >= 0 && median > workBeforeStep * (1 - UsefulSaving))
+        {
+            // The pixels were not what held the frame up: back to where it was, and stay there.
+            next = MathF.Min(Ceiling, Scale + Step);
+            lowest = next;
+            windowsHeld = 0;
+        }
+        else
+        {
+            if (lowest > Floor && ++windowsHeld >= RetryWindows) lowest = Floor;
+            if (median > PeriodMilliseconds * WorkShare) next = MathF.Max(lowest, Scale - Step);
+            else if (median < PeriodMilliseconds * RoomToGrow) next = MathF.Min(Ceiling, Scale + Step);
+        }
+        workBeforeStep = next < Scale - 1e-4f ? median : -1;
         if (MathF.Abs(next - Scale) < 1e-4f) return null;
         Scale = next;
         return next;
