@@ -58,7 +58,6 @@ internal sealed class SceneRenderer : IDisposable
     private NearSlice nearSlice;
     private readonly GpuMeshCache meshes = new();
     private readonly MeshDetail detail;
-    private readonly GpuTextureCache textures;
     private readonly uint emptyVertexArray;
     private readonly List<Drawable> drawables = new();
     private readonly List<Light> lights = new();
@@ -96,7 +95,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Compiles the programs and makes the shadow maps for a quality; needs an open window.</summary>
     public SceneRenderer(GpuTextureCache textures, Log log, QualityPreset quality)
     {
-        this.textures = textures;
         this.log = log;
         this.quality = quality;
         detail = new MeshDetail(meshes);
@@ -104,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         instanced = new MeshShading(textures, instanced: true);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.DepthCopyVertex, ShaderSources.DepthCopyFragment);
+        depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.ScreenVertex, ShaderSources.DepthCopyFragment);
         edgeProgram = GpuProgram.Compile("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothFragment);
         windowMultisamples = GraphicsDriver.Samples() > 1;
         shadowMap = ShadowMap.TryCreate(quality.ShadowMapSize, 2, log);

@@ -148,26 +148,17 @@ internal static class ShaderSources
         void main() { }
         """;
 
-    /// <summary>One triangle over the viewport that reads a tile of the shadow cache.</summary>
-    public const string DepthCopyVertex = """
-        #version 330
-        uniform vec2 uvOffset;
-        uniform vec2 uvScale;
-        out vec2 uv;
-        void main()
-        {
-            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
-            uv = uvOffset + (p * 0.5 + 0.5) * uvScale;
-            gl_Position = vec4(p, 0.0, 1.0);
-        }
-        """;
-
-    /// <summary>Writes the cached depth; texels left clear (1) lose the depth test and stay clear.</summary>
+    /// <summary>
+    /// Over the viewport (see <see cref="ScreenVertex"/>), writes the depth of one tile of the shadow
+    /// cache; texels left clear (1) lose the depth test and stay clear.
+    /// </summary>
     public const string DepthCopyFragment = """
         #version 330
         in vec2 uv;
         uniform sampler2D cached;
-        void main() { gl_FragDepth = texture(cached, uv).r; }
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        void main() { gl_FragDepth = texture(cached, uvOffset + uv * uvScale).r; }
         """;
 
     /// <summary>One triangle that covers the screen; positions come from the vertex index.</summary>
