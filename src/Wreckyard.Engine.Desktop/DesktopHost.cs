@@ -43,7 +43,7 @@ public sealed class DesktopHost : IDisposable
     private bool fullscreen;
     private (int Width, int Height) windowedSize;
     private int appliedVSync = -1;
-    private int appliedFrameRate = int.MinValue;
+    private readonly FramePacer pacer = new();
     private bool captureThisFrame;
     private EngineTexture? captured;
     private bool quitHooksRun;
@@ -189,6 +189,7 @@ public sealed class DesktopHost : IDisposable
         ApplyCursorLock();
         ApplyFullscreen();
         if (!HasSound) runtime.Audio.Advance(runtime.Time.UnscaledDeltaTime);
+        Hold(pacer.Wait(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency));
         var frame = captured;
         captured = null;
         return frame;
@@ -385,22 +386,26 @@ public sealed class DesktopHost : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVSync = vsync;
         }
-        // With vertical sync the display paces frames; every second (third...) blank is imitated with the limiter.
-        int rate;
+        // With vertical sync the display paces frames; every second (third...) blank is imitated with the pacer.
         if (vsync >= 2)
         {
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            rate = Math.Max(1, (refresh > 0 ? refresh : 60) / vsync);
+            pacer.Rate = Math.Max(1, (refresh > 0 ? refresh : 60) / vsync);
         }
         else
         {
-            rate = vsync == 1 ? 0 : Math.Max(0, runtime.Time.TargetFrameRate);
+            pacer.Rate = vsync == 1 ? 0 : Math.Max(0, runtime.Time.TargetFrameRate);
         }
-        if (rate != appliedFrameRate)
-        {
-            Raylib.SetTargetFPS(rate);
-            appliedFrameRate = rate;
-        }
+    }
+
+    // Sleeps most of the way and spins the last stretch: a sleep can overshoot by a millisecond or so.
+    private static void Hold(double seconds)
+    {
+        if (seconds <= 0) return;
+        long until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        long sleepSlack = Stopwatch.Frequency / 500;
+        while (until - Stopwatch.GetTimestamp() > sleepSlack) Thread.Sleep(1);
+        while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(64);
     }
 
     private void ApplyCursorLock()
