@@ -190,7 +190,7 @@ public class MeshSimplifierTests
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshSimplifier.Simplify(Primitives.Cube(), cell, out _));
     }
 
-    private static Vector3 FaceNormal(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int t)
+    internal static Vector3 FaceNormal(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int t)
     {
         Vector3 a = vertices[triangles[t]];
         Vector3 face = Vector3.Cross(vertices[triangles[t + 1]] - a, vertices[triangles[t + 2]] - a);
@@ -223,7 +223,7 @@ public class MeshSimplifierTests
         return mesh;
     }
 
-    private static float DistanceToSurface(Vector3 p, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
+    internal static float DistanceToSurface(Vector3 p, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
     {
         float best = float.MaxValue;
         for (int t = 0; t < triangles.Length; t += 3)
