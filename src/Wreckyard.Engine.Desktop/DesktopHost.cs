@@ -123,6 +123,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Managed bytes the scene renderer allocated in the last frame.</summary>
     public long RendererAllocatedBytes => renderer.AllocatedBytes;
 
+    /// <summary>True while coarser versions of the scene's meshes are being made in the background.</summary>
+    internal bool MakingDetail => renderer.MakingDetail;
+
+    /// <summary>Counts changes to the meshes' coarser versions: a frame that makes one copies and uploads meshes.</summary>
+    internal long DetailChanges => renderer.DetailChanges;
+
     /// <summary>
     /// The frame profile of every frame run so far, as a table (minimum, median and 95th percentile
     /// per stage); empty unless <see cref="DesktopHostOptions.Profile"/> was set.

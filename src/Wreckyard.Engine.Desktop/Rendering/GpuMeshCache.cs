@@ -22,7 +22,6 @@ internal sealed class GpuMeshCache : IDisposable
     public const long EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = new();
     private float[] scratch = [];
     private System.Numerics.Vector3[] shapeNormals = [];
 
@@ -51,6 +50,15 @@ internal sealed class GpuMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Uploads a mesh now and keeps it until <see cref="Release(Mesh)"/>, drawn or not: coarser
+    /// versions go up as they come in, not mid-play the first time the camera asks for one.
+    /// </summary>
+    public void Keep(Mesh mesh, long frame)
+    {
+        if (TryGet(mesh, frame, out _, out _)) entries[mesh].Kept = true;
+    }
+
     /// <summary>Whether the mesh is drawn with normals worked out from its current shape rather than its stored ones.</summary>
     public bool IsShadedFromShape(Mesh mesh) => entries.TryGetValue(mesh, out var entry) && entry.FromShape;
 
@@ -64,15 +72,14 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Frees the buffers of meshes not drawn for a while.</summary>
     public void Evict(long frame)
     {
-        // A kept list: eviction runs in ordinary frames, which allocate nothing.
+        // Eviction runs in ordinary frames, which allocate nothing: entries go while enumerating (a
+        // dictionary allows removal then), not through a list of them.
         foreach (var (mesh, entry) in entries)
-            if (frame - entry.LastUsed > EvictAfterFrames) stale.Add(mesh);
-        foreach (var mesh in stale)
         {
-            Release(entries[mesh]);
+            if (entry.Kept || frame - entry.LastUsed <= EvictAfterFrames) continue;
+            Release(entry);
             entries.Remove(mesh);
         }
-        stale.Clear();
     }
 
     /// <inheritdoc />
@@ -174,5 +181,6 @@ internal sealed class GpuMeshCache : IDisposable
         public int Version;
         public long LastUsed;
         public bool FromShape;
+        public bool Kept;
     }
 }

@@ -6,7 +6,8 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <summary>
 /// Coarser versions of the scene's large meshes, for far away and for the shadow views: the
 /// software rasteriser's cost follows the triangles drawn, and a mesh subdivided so it can dent
-/// shows none of that detail from across a level. Versions are made by clustering, off the frame
+/// shows none of that detail from across a level, nor its flat panels' from close by. Versions are
+/// made by edge collapse and then clustering, off the frame
 /// on worker threads, from a copy taken when a mesh first shows up or, after a change, once it has
 /// kept its shape for a while (a mesh being dented is drawn whole until it settles). Meshes of the
 /// same shape (every piece of a wall, the same part of parked cars) share one set. Versions are
@@ -23,17 +24,32 @@ internal sealed class MeshDetail
     // Shapes simplified at once, so the workers leave the rasteriser's threads room.
     private const int MaxMaking = 4;
 
-    // Cell sizes tried, as fractions of a mesh's largest extent, finest first.
+    // Shapes turned away in one frame that make it worth waiting for all of them.
+    private const int BacklogShapes = 16;
+
+    // Each collapsed version has this share of the triangles of the one before, down to the floor.
+    private const float CollapseShare = 0.6f;
+    private const int MinCollapsed = 8;
+
+    // Cell sizes tried for clustering, as fractions of a mesh's largest extent, finest first.
     private static readonly float[] CellFractions = [1f / 48f, 1f / 24f, 1f / 12f, 1f / 6f, 1f / 3f];
 
-    // A coarser version is kept only when it has at most this share of the last one's triangles.
+    // A clustered version is kept only when it has at most this share of the last one's triangles.
     private const float KeptShare = 0.75f;
 
     private readonly Dictionary<Mesh, Chain> chains = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, List<Shape>> shapes = new();
-    private readonly List<Mesh> stale = new();
     private readonly GpuMeshCache gpu;
     private int making;
+    private long lastTurnedAway = long.MinValue;
+    private int turnedAway;
+    private readonly List<Task> backlog = new();
+
+    /// <summary>True while versions are being made.</summary>
+    public bool Busy => making > 0;
+
+    /// <summary>How many times versions were set in the making or taken in: frames that do so copy and upload meshes.</summary>
+    public long Changes { get; private set; }
 
     /// <summary>Makes the versions of meshes that <paramref name="gpu"/> draws; versions no longer used are given back to it.</summary>
     public MeshDetail(GpuMeshCache gpu) => this.gpu = gpu;
@@ -61,10 +77,10 @@ internal sealed class MeshDetail
         }
         if (chain.Shape is { } shape)
         {
-            if (shape.Levels is null && shape.Making is { IsCompleted: true } done) TakeIn(shape, done);
+            Advance(shape, frame);
             return;
         }
-        if (frame - chain.Since >= SettleFrames) chain.Shape = Attach(mesh);
+        if (frame - chain.Since >= SettleFrames) chain.Shape = Attach(mesh, frame);
     }
 
     /// <summary>The coarsest version of <paramref name="mesh"/> that strays at most <paramref name="allowedError"/> metres (in the mesh's own space) from it; the mesh itself when none does.</summary>
@@ -81,36 +97,65 @@ internal sealed class MeshDetail
         return pick;
     }
 
+    /// <summary>
+    /// After the frame's meshes are observed: when many had to wait for the workers (a scene has just
+    /// come in), clusters all of them now, in parallel, before anything is drawn. Drawing a whole
+    /// level in full detail for a second or two, while the versions trickle in, costs more.
+    /// </summary>
+    public void CatchUp(long frame)
+    {
+        if (lastTurnedAway != frame || turnedAway < BacklogShapes) return;
+        foreach (var (mesh, chain) in chains)
+        {
+            if (chain.Shape is null && chain.Version == mesh.Version && frame - chain.Since >= SettleFrames)
+                chain.Shape = Attach(mesh, frame, waitedFor: true);
+            if (chain.Shape is { Making: { } task, Refined: false }) backlog.Add(task);
+        }
+        Task.WaitAll(backlog);
+        backlog.Clear();
+        foreach (var chain in chains.Values)
+            if (chain.Shape is { } shape) Advance(shape, frame);
+    }
+
     /// <summary>Forgets meshes not observed since <paramref name="frame"/>, and the versions no mesh uses any more.</summary>
     public void Forget(long frame)
     {
+        // Removing while enumerating is allowed for a dictionary, and keeps this free of allocations
+        // however many meshes a scene left behind.
         foreach (var (mesh, chain) in chains)
-            if (chain.Seen < frame) stale.Add(mesh);
-        foreach (var mesh in stale)
         {
-            Detach(chains[mesh]);
+            if (chain.Seen >= frame) continue;
+            Detach(chain);
             chains.Remove(mesh);
         }
-        stale.Clear();
     }
 
     // The shape the mesh has now, shared when another mesh has it too; null while the workers are all busy.
-    private Shape? Attach(Mesh mesh)
+    private Shape? Attach(Mesh mesh, long frame, bool waitedFor = false)
     {
         // A dented mesh is lit from its shape (its stored normals are the undented ones): so are its versions.
         bool reshaped = gpu.IsShadedFromShape(mesh);
         int hash = ContentHash(mesh, reshaped);
-        if (!shapes.TryGetValue(hash, out var alike)) shapes.Add(hash, alike = new List<Shape>(1));
-        foreach (var known in alike)
+        if (shapes.TryGetValue(hash, out var alike))
+            foreach (var known in alike)
+            {
+                if (known.Reshaped != reshaped || !SameContent(known.Copy, mesh)) continue;
+                known.Users++;
+                return known;
+            }
+        if (making >= MaxMaking && !waitedFor)
         {
-            if (known.Reshaped != reshaped || !SameContent(known.Copy, mesh)) continue;
-            known.Users++;
-            return known;
+            if (lastTurnedAway != frame) turnedAway = 0;
+            lastTurnedAway = frame;
+            turnedAway++;
+            return null;
         }
-        if (making >= MaxMaking) return null;
         making++;
+        Changes++;
+        // Only a shape set in the making is filed: one turned away allocates nothing.
+        if (alike is null) shapes.Add(hash, alike = new List<Shape>(1));
         var copy = mesh.Clone();
-        var shape = new Shape(copy, reshaped, hash, Task.Run(() => Build(copy, reshaped))) { Users = 1 };
+        var shape = new Shape(copy, reshaped, hash) { Users = 1, Making = Task.Run(() => Cluster(copy, reshaped)) };
         alike.Add(shape);
         return shape;
     }
@@ -123,25 +168,55 @@ internal sealed class MeshDetail
         var alike = shapes[shape.Hash];
         alike.Remove(shape);
         if (alike.Count == 0) shapes.Remove(shape.Hash);
-        if (shape.Levels is not { } levels) making--; // left to finish unread
-        else foreach (var (version, _) in levels) gpu.Release(version);
+        if (shape.Making is not null) making--; // left to finish unread
+        if (shape.Levels is { } levels) foreach (var (version, _) in levels) gpu.Release(version);
     }
 
-    private void TakeIn(Shape shape, Task<List<(Mesh Mesh, float Error)>> done)
+    // Clustering is quick, so a new shape soon has coarse versions; edge collapse then makes better
+    // ones, which take their place when done. Shapes with no versions yet go first.
+    private void Advance(Shape shape, long frame)
     {
-        making--;
-        // A shape the simplifier could not take (a stray NaN, say) is simply drawn whole.
-        shape.Levels = done.IsCompletedSuccessfully ? done.Result : [];
+        if (shape.Making is { IsCompleted: true } done)
+        {
+            making--;
+            Changes++;
+            shape.Making = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                if (shape.Levels is { } old) foreach (var (version, _) in old) gpu.Release(version);
+                shape.Levels = done.Result;
+                foreach (var (version, _) in shape.Levels) gpu.Keep(version, frame);
+            }
+            // A shape the simplifier could not take (a stray NaN, say) keeps what it has, or is drawn whole.
+            else shape.Levels ??= [];
+        }
+        if (shape.Making is null && !shape.Refined && making < MaxMaking && lastTurnedAway < frame - 1)
+        {
+            making++;
+            Changes++;
+            shape.Refined = true;
+            var (copy, reshaped) = (shape.Copy, shape.Reshaped);
+            shape.Making = Task.Run(() => Collapse(copy, reshaped));
+        }
     }
 
-    // Runs on a worker thread, on a copy nobody else holds.
-    private static List<(Mesh Mesh, float Error)> Build(Mesh mesh, bool reshaped)
+    // These run on worker threads, on a copy nobody else holds.
+    private static List<(Mesh Mesh, float Error)> Cluster(Mesh mesh, bool reshaped) =>
+        AddClustered(mesh, reshaped, [], mesh.TriangleCount, 0f);
+
+    private static List<(Mesh Mesh, float Error)> Collapse(Mesh mesh, bool reshaped)
     {
-        var levels = new List<(Mesh, float)>();
+        var levels = QuadricSimplifier.Levels(mesh, CollapseShare, MinCollapsed);
+        if (reshaped) foreach (var (version, _) in levels) version.RecalculateNormals();
+        // Past the last collapse, clustering may still weld separate parts together.
+        return levels.Count == 0 ? AddClustered(mesh, reshaped, levels, mesh.TriangleCount, 0f)
+            : AddClustered(mesh, reshaped, levels, levels[^1].Mesh.TriangleCount, levels[^1].Error);
+    }
+
+    private static List<(Mesh Mesh, float Error)> AddClustered(Mesh mesh, bool reshaped, List<(Mesh Mesh, float Error)> levels, int last, float worst)
+    {
         float extent = MathF.Max(mesh.Bounds.Size.X, MathF.Max(mesh.Bounds.Size.Y, mesh.Bounds.Size.Z));
         if (extent <= 0f) return levels;
-        int last = mesh.TriangleCount;
-        float worst = 0f;
         foreach (float fraction in CellFractions)
         {
             var coarse = MeshSimplifier.Simplify(mesh, extent * fraction, out float error);
@@ -178,12 +253,14 @@ internal sealed class MeshDetail
         public Shape? Shape;
     }
 
-    private sealed class Shape(Mesh copy, bool reshaped, int hash, Task<List<(Mesh Mesh, float Error)>> making)
+    private sealed class Shape(Mesh copy, bool reshaped, int hash)
     {
         public readonly Mesh Copy = copy;
         public readonly bool Reshaped = reshaped;
         public readonly int Hash = hash;
-        public readonly Task<List<(Mesh Mesh, float Error)>> Making = making;
+        // The versions being made (clustered first, then collapsed), and those in use.
+        public Task<List<(Mesh Mesh, float Error)>>? Making;
+        public bool Refined;
         public List<(Mesh Mesh, float Error)>? Levels;
         public int Users;
     }

@@ -164,6 +164,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Managed bytes the last <see cref="Render"/> allocated.</summary>
     public long AllocatedBytes { get; private set; }
 
+    /// <summary>True while coarser versions of meshes are being made in the background.</summary>
+    internal bool MakingDetail => detail.Busy;
+
+    /// <summary>Counts the frames' changes to the meshes' coarser versions (made, taken in).</summary>
+    internal long DetailChanges => detail.Changes;
+
     /// <summary>Draws the runtime's current scene into a framebuffer of the given size.</summary>
     public void Render(EngineRuntime runtime, int width, int height)
     {
@@ -308,6 +314,7 @@ internal sealed class SceneRenderer : IDisposable
             bool still = stillness.Observe(renderer, mesh, model, caster, frame);
             drawables.Add(new Drawable(mesh, material, model, mesh.Bounds.Transform(model), renderer.CastShadows, still, LargestScale(model)));
         }
+        detail.CatchUp(frame);
         stillness.EndFrame(frame);
     }
 

@@ -23,20 +23,31 @@ public sealed class LevelFrameTests(WindowFixture window)
         window.Runner.Input.Hold(Key.W);
         try
         {
-            // Loading, first uploads and the renderers settling into still or moving.
-            for (int i = 0; i < 90; i++) window.Host.RunFrame(1f / 60f);
+            // Loading, first uploads, the renderers settling into still or moving, and the meshes'
+            // coarser versions made (they go up as they come in).
+            for (int i = 0, idle = 0; i < 90 || (idle < 2 && i < 1200); i++)
+            {
+                window.Host.RunFrame(1f / 60f);
+                idle = window.Host.MakingDetail ? 0 : idle + 1;
+            }
             Assert.Equal(level, runtime.Scene.Name);
             QualityChoice.TryParse(quality, out var expected);
             Assert.Equal(expected, window.Host.Quality);
 
-            var allocated = new List<long>();
+            // A dent that settles in the window has its mesh copied for new versions, which go up when
+            // they come in: those frames are not steady ones, but most frames must be.
+            var allocated = new List<(int Frame, long Bytes)>();
+            int unsteady = 0;
             for (int i = 0; i < 60; i++)
             {
+                long changes = window.Host.DetailChanges;
                 window.Host.RunFrame(1f / 60f);
-                allocated.Add(window.Host.RendererAllocatedBytes);
+                if (window.Host.DetailChanges != changes) unsteady++;
+                else allocated.Add((i, window.Host.RendererAllocatedBytes));
             }
 
-            var allocating = allocated.Select((bytes, i) => (Frame: i, Bytes: bytes)).Where(f => f.Bytes != 0).ToList();
+            Assert.True(unsteady <= 10, $"{unsteady} of 60 frames changed the meshes' versions");
+            var allocating = allocated.Where(f => f.Bytes != 0).ToList();
             Assert.True(allocating.Count == 0, $"Frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
             Assert.Empty(window.Runner.LogSink.At(LogLevel.Error));
         }
