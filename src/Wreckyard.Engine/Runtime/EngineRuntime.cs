@@ -39,6 +39,9 @@ public sealed class EngineRuntime
 
     private readonly UiPainter uiPainter = new();
     private SceneEntry? pendingLoad;
+    // The frame after a load is as long as the load (building, first uploads), which is not play.
+    private bool loadedLastFrame;
+    private const float StepAfterLoad = 1f / 60f;
     private double physicsBacklog;
 
     /// <summary>Creates an engine with an empty current scene.</summary>
@@ -223,14 +226,18 @@ public sealed class EngineRuntime
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledSeconds"/> of real time. The window draws inside
-    /// <paramref name="render"/>, after the GUI hooks and before the end-of-frame destroys.
+    /// <paramref name="render"/>, after the GUI hooks and before the end-of-frame destroys. The
+    /// frame after one that loaded a scene counts at most a 60th of a second.
     /// </summary>
     public void RunFrame(float unscaledSeconds, Action<EngineRuntime>? render = null)
     {
+        // Stepping the load's length would run a burst of physics steps, and move everything, at once.
+        if (loadedLastFrame) unscaledSeconds = MathF.Min(unscaledSeconds, StepAfterLoad);
+        loadedLastFrame = false;
         if (pendingLoad is { } load)
         {
             pendingLoad = null;
-            LoadNow(load);
+            loadedLastFrame = LoadNow(load);
         }
 
         Time.IsPaused = Overlays.PausesTime;

@@ -46,6 +46,25 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void The_frame_after_a_load_steps_a_sixtieth_not_the_loads_length_and_later_frames_their_own()
+    {
+        using var runner = RunnerWithTwoScenes();
+        var rt = runner.Runtime;
+        rt.LoadScene("level");
+        rt.RunFrame(0.02f);   // loads
+        rt.RunFrame(2.5f);    // as long as the load took
+        Assert.Equal(1f / 60f, rt.Time.UnscaledDeltaTime, 5);
+        rt.RunFrame(0.05f);
+        Assert.Equal(0.05f, rt.Time.UnscaledDeltaTime, 5);
+
+        // A load that failed left the scene as it was: its next frame is an ordinary one.
+        rt.LoadScene("broken");
+        rt.RunFrame(0.02f);
+        rt.RunFrame(0.04f);
+        Assert.Equal(0.04f, rt.Time.UnscaledDeltaTime, 5);
+    }
+
+    [Fact]
     public void Unknown_or_failing_scenes_keep_the_current_one()
     {
         using var runner = RunnerWithTwoScenes();
