@@ -248,7 +248,9 @@ public sealed class DesktopHost : IDisposable
     {
         var preset = renderer.Quality;
         scaleGovernor ??= new RenderScaleGovernor(preset.RenderScale, RenderScaleGovernor.Period(PacedFrameRate()));
-        double work = profiler.LastFrameMilliseconds - profiler.LastMilliseconds(FrameStage.Present);
+        // Under vertical sync, presenting is mostly waiting for the display; otherwise it is work (a
+        // software rasteriser finishes the frame there), and the pacer's wait is outside the frame.
+        double work = profiler.LastFrameMilliseconds - (runtime.Time.VSyncCount > 0 ? profiler.LastMilliseconds(FrameStage.Present) : 0);
         if (scaleGovernor.Add(work) is not { } scale) return;
         renderer.Apply(preset with { RenderScale = scale });
         runtime.Log.Info($"Drawing the scene at {scale:0.00} of the window to hold the frame rate.");

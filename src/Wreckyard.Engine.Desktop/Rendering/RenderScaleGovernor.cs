@@ -4,9 +4,9 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// Holds the frame rate of automatic quality inside a level by drawing the scene at a lower or
 /// higher fraction of the window, between a floor and the preset's own scale: a step down when
 /// the median work of a frame over a stretch of play leaves too little of the frame period for
-/// showing it, a step back up when it leaves a good margin. Work is a frame without its
-/// presentation, which is where waiting for the display (or the frame limiter) hides, so a paced
-/// game is judged by what it does, not by how long it waits. On a software rasteriser the pixels shaded are much of a frame, so a busy corner of a
+/// showing it, a step back up when it leaves a good margin. Work is what the caller measures of a
+/// frame without its waiting (for the display or the frame pacer), so a paced game is judged by
+/// what it does, not by how long it waits. On a software rasteriser the pixels shaded are much of a frame, so a busy corner of a
 /// level costs a little sharpness instead of its smoothness. The interface is drawn at full size
 /// either way. A step down that bought (almost) nothing, because the frame is held up by something
 /// other than pixels, is taken back, and the scale stays there for a while before it is tried again:
@@ -26,7 +26,8 @@ internal sealed class RenderScaleGovernor
     /// <summary>Windows a step down that did not help keeps the scale from going below where it was.</summary>
     public const int RetryWindows = 10;
 
-    // Shares of the frame period: work up to the first leaves room for presenting; under the second, room to draw more pixels.
+    // Shares of the frame period: work up to the first leaves a margin (and room to present, under
+    // vertical sync, where presenting is not counted); under the second, room to draw more pixels.
     private const double WorkShare = 0.8;
     private const double RoomToGrow = 0.55;
     // A step down must take at least this share off the work to count as helping.
