@@ -9,7 +9,7 @@ public sealed class FramePacer
 {
     // How far behind its deadlines a frame may fall and still be made up: a long stall (a load)
     // starts the deadlines afresh instead of running a burst of unpaced frames after it.
-    private const int MakeUpPeriods = 2;
+    private const int MakeUpPeriods = 4;
 
     private int rate;
     private double period, deadline = double.NaN;

@@ -39,8 +39,9 @@ public sealed class EngineRuntime
 
     private readonly UiPainter uiPainter = new();
     private SceneEntry? pendingLoad;
-    // The frame after a load is as long as the load (building, first uploads), which is not play.
-    private bool loadedLastFrame;
+    // A load's time (building, then the first frame's uploads) is not play: the frame it runs in or
+    // before, and the next, step nominally.
+    private int nominalFrames;
     private const float StepAfterLoad = 1f / 60f;
     private double physicsBacklog;
 
@@ -212,6 +213,7 @@ public sealed class EngineRuntime
             return false;
         }
         SwitchTo(scene);
+        nominalFrames = 2;
         return true;
     }
 
@@ -226,18 +228,21 @@ public sealed class EngineRuntime
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledSeconds"/> of real time. The window draws inside
-    /// <paramref name="render"/>, after the GUI hooks and before the end-of-frame destroys. The
-    /// frame after one that loaded a scene counts at most a 60th of a second.
+    /// <paramref name="render"/>, after the GUI hooks and before the end-of-frame destroys. The two
+    /// frames from a scene load on (whose time the load took) count at most a 60th of a second each.
     /// </summary>
     public void RunFrame(float unscaledSeconds, Action<EngineRuntime>? render = null)
     {
-        // Stepping the load's length would run a burst of physics steps, and move everything, at once.
-        if (loadedLastFrame) unscaledSeconds = MathF.Min(unscaledSeconds, StepAfterLoad);
-        loadedLastFrame = false;
         if (pendingLoad is { } load)
         {
             pendingLoad = null;
-            loadedLastFrame = LoadNow(load);
+            LoadNow(load);
+        }
+        // Stepping a load's length would run a burst of physics steps, and move everything, at once.
+        if (nominalFrames > 0)
+        {
+            nominalFrames--;
+            unscaledSeconds = MathF.Min(unscaledSeconds, StepAfterLoad);
         }
 
         Time.IsPaused = Overlays.PausesTime;

@@ -51,8 +51,8 @@ public class SceneLoadingTests
         using var runner = RunnerWithTwoScenes();
         var rt = runner.Runtime;
         rt.LoadScene("level");
-        rt.RunFrame(0.02f);   // loads
-        rt.RunFrame(2.5f);    // as long as the load took
+        rt.RunFrame(1f / 60f); // loads
+        rt.RunFrame(2.5f);     // as long as the load took
         Assert.Equal(1f / 60f, rt.Time.UnscaledDeltaTime, 5);
         rt.RunFrame(0.05f);
         Assert.Equal(0.05f, rt.Time.UnscaledDeltaTime, 5);
@@ -62,6 +62,15 @@ public class SceneLoadingTests
         rt.RunFrame(0.02f);
         rt.RunFrame(0.04f);
         Assert.Equal(0.04f, rt.Time.UnscaledDeltaTime, 5);
+
+        // Loaded between frames, the load lengthened the coming frame, and that frame the next.
+        Assert.True(rt.LoadNow(rt.SceneList.Find("menu")!));
+        rt.RunFrame(2.5f);
+        Assert.Equal(1f / 60f, rt.Time.UnscaledDeltaTime, 5);
+        rt.RunFrame(2.5f);
+        Assert.Equal(1f / 60f, rt.Time.UnscaledDeltaTime, 5);
+        rt.RunFrame(0.05f);
+        Assert.Equal(0.05f, rt.Time.UnscaledDeltaTime, 5);
     }
 
     [Fact]
