@@ -7,8 +7,8 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// Coarser versions of the scene's large meshes, for far away and for the shadow views: the
 /// software rasteriser's cost follows the triangles drawn, and a mesh subdivided so it can dent
 /// shows none of that detail from across a level, nor its flat panels' from close by. Versions are
-/// made by edge collapse and then clustering, off the frame
-/// on worker threads, from a copy taken when a mesh first shows up or, after a change, once it has
+/// made off the frame on worker threads (quick ones by clustering, then better ones by edge
+/// collapse), from a copy taken when a mesh first shows up or, after a change, once it has
 /// kept its shape for a while (a mesh being dented is drawn whole until it settles). Meshes of the
 /// same shape (every piece of a wall, the same part of parked cars) share one set. Versions are
 /// picked by how far each strays from the source, never further than the caller allows.
@@ -111,7 +111,9 @@ internal sealed class MeshDetail
                 chain.Shape = Attach(mesh, frame, waitedFor: true);
             if (chain.Shape is { Making: { } task, Refined: false }) backlog.Add(task);
         }
-        Task.WaitAll(backlog);
+        // A shape the simplifier could not take is dealt with as it is taken in, not thrown here.
+        try { Task.WaitAll(backlog); }
+        catch (AggregateException) { }
         backlog.Clear();
         foreach (var chain in chains.Values)
             if (chain.Shape is { } shape) Advance(shape, frame);
