@@ -4,9 +4,9 @@ using Wreckyard.Engine.Runtime;
 namespace Wreckyard.Engine.Gui;
 
 /// <summary>
-/// Short messages for the player that survive scene loads and are drawn above everything else
-/// for a few seconds of real time, newest at the bottom: a level that failed to load says so here
-/// instead of leaving the player looking at a loading screen.
+/// Short messages for the player that survive scene loads and are drawn above everything else, in
+/// the upper middle of the screen, for a few seconds of real time, newest at the bottom: a level
+/// that failed to load says so here instead of leaving the player looking at a loading screen.
 /// </summary>
 public sealed class NoticeBoard
 {
@@ -14,6 +14,7 @@ public sealed class NoticeBoard
     public const float DefaultSeconds = 6f;
 
     private const int MaxShown = 4;
+    private const float TopShare = 0.18f;
     private static readonly Color Background = new(0.45f, 0.06f, 0.05f, 0.92f);
     private static readonly Color Outline = new(1f, 0.55f, 0.45f, 1f);
 
@@ -50,7 +51,8 @@ public sealed class NoticeBoard
         var unit = screen.Height / 720f;
         var width = MathF.Min(screen.Width * 0.8f, 900f * unit);
         var height = 64f * unit;
-        var y = screen.Height * 0.06f;
+        // Below the row of buttons a game keeps along the top, stacked as a tall screen stacks them.
+        var y = screen.Height * TopShare;
         foreach (var (text, _) in notices)
         {
             var rect = new Rect((screen.Width - width) / 2f, y, width, height);

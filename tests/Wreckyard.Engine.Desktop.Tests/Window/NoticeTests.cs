@@ -17,10 +17,13 @@ public sealed class NoticeTests(WindowFixture window)
         for (var i = 0; i < 40; i++) window.Render();
         var gone = window.Render();
 
-        // The box sits at the top, in the middle: its dark red is plain against the clear colour.
-        var box = shown.GetPixel(WindowFixture.Width / 2 - 60, 14);
+        // The box sits in the upper middle, below where a game's top row of buttons goes: its dark
+        // red is plain against the clear colour, and the strip above it is left clear.
+        int x = WindowFixture.Width / 2 - 60, boxY = WindowFixture.Height * 18 / 100 + 8;
+        var box = shown.GetPixel(x, boxY);
         Assert.True(box.R > 0.3f && box.G < 0.15f && box.B < 0.15f, $"{box}");
-        PixelAssert.Near(Stage.Background, gone.GetPixel(WindowFixture.Width / 2 - 60, 14));
+        PixelAssert.Near(Stage.Background, shown.GetPixel(x, WindowFixture.Height * 10 / 100));
+        PixelAssert.Near(Stage.Background, gone.GetPixel(x, boxY));
         Assert.Empty(window.Runtime.Notices.Shown);
     }
 }
