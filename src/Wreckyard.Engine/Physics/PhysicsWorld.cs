@@ -376,6 +376,7 @@ public sealed class PhysicsWorld
 
     private World CreateWorld()
     {
+        LibraryWarmUp.RunOnce();
         var world = new World
         {
             Gravity = gravity.ToJ(),
