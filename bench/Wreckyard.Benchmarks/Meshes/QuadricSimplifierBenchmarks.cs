@@ -1,8 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Wreckyard.Content.Cars;
 using Wreckyard.Engine.Meshes;
-using Wreckyard.Engine.Runtime;
 
 namespace Wreckyard.Benchmarks.Meshes;
 
@@ -18,18 +15,7 @@ public class QuadricSimplifierBenchmarks
     private Mesh wall = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        using (var runner = new HeadlessRunner())
-        {
-            var car = CarBuilder.Build(runner.Runtime.NewScene("bench"), CarRoster.All.Single(c => c.Name == "Sedan"), CarRole.Shown);
-            body = car.Transform.Find("Body")!.Object.GetComponent<MeshFilter>()!.SharedMesh!;
-        }
-
-        wall = Primitives.Box(new Vector3(6f, 2.4f, 0.6f), 10);
-        if (body.TriangleCount != 6144 || wall.TriangleCount != 1200)
-            throw new InvalidOperationException($"body {body.TriangleCount}, wall {wall.TriangleCount} triangles");
-    }
+    public void Setup() => (body, wall) = BenchMeshes.BodyAndWall();
 
     [Benchmark(Description = "car body, 6,144 triangles")]
     public int Body() => QuadricSimplifier.Levels(body, 0.6f, 8).Count;
