@@ -64,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly StillnessTracker stillness = new();
+    private Scenes.Scene? gatheredScene;
     // What each shadow tile's cache holds: the view it was drawn for and the still set's version then.
     private readonly ShadowView[] cachedViews = new ShadowView[2];
     private readonly int[] cachedVersions = [-1, -1];
@@ -299,6 +300,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Gather(Scenes.Scene scene)
     {
         drawables.Clear();
+        if (!ReferenceEquals(scene, gatheredScene)) stillness.SceneStarts();
+        gatheredScene = scene;
         scene.FindComponents(renderers);
         foreach (var renderer in renderers)
         {
@@ -350,8 +353,8 @@ internal sealed class SceneRenderer : IDisposable
             float split = MathF.Min(CascadeSplit, distance * 0.5f);
             var sun = light.Transform.Rotation;
             int size = shadowMap.TileSize;
-            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, size);
-            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, size);
+            var nearView = ShadowFit.Fit(position, rotation, fov, aspect, near, split, sun, size, cachedViews[0]);
+            var farView = ShadowFit.Fit(position, rotation, fov, aspect, split, distance, sun, size, cachedViews[1]);
             bool redrawNear = IsCacheStale(0, nearView), redrawFar = IsCacheStale(1, farView);
             if (redrawNear && redrawFar && cachedVersions[0] >= 0 && cachedVersions[1] >= 0)
             {

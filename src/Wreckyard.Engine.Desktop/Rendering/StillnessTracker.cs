@@ -7,28 +7,48 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <summary>
 /// Tells which mesh renderers have stood still (same placement, same mesh) for a while, and counts
 /// changes of the set of still shadow casters, so their shadows can be drawn once and kept. A
-/// caster that moves or goes away leaves the set at once. One that only dents stays in it: its
-/// kept shadow differs from its new one by the dent, and a car pressed into a wall dents it every
-/// frame, which redrew every kept shadow every frame. Dents count as a change once they are
-/// <see cref="ReshapeFrames"/> old, so kept shadows catch up at most that often.
+/// caster that moves or goes away leaves the set at once. Changes that need not show at once wait
+/// until the oldest is <see cref="CatchUpFrames"/> old and then count as one, so kept shadows
+/// catch up at most that often:
+/// <list type="bullet">
+/// <item>A still caster that dents stays in the set: its kept shadow differs from its new one by
+/// the dent, and a car pressed into a wall dents it every frame, which redrew every kept shadow
+/// every frame.</item>
+/// <item>A caster that has settled is drawn as moving until it joins: a car's parts come to rest a
+/// few frames apart, and each joining on its own redrew the kept shadows for each.</item>
+/// </list>
+/// A renderer counts as unmoved while no corner of its bounds has strayed <see cref="Drift"/> from
+/// where it last moved to: a body coming to rest creeps by fractions of a millimetre for a second
+/// or more before the physics puts it to sleep, and each creep used to start its wait over.
 /// </summary>
 internal sealed class StillnessTracker
 {
     /// <summary>Frames a renderer must keep still before it counts as still.</summary>
     public const int FramesToSettle = 45;
 
-    /// <summary>Frames a still caster's dent may wait before the still set counts as changed.</summary>
-    public const int ReshapeFrames = 30;
+    /// <summary>Frames a dent of a still caster, or a settled caster's joining, may wait before the still set counts as changed.</summary>
+    public const int CatchUpFrames = 30;
+
+    /// <summary>Metres a renderer's bounds may stray and still count as unmoved: well under a shadow-map texel.</summary>
+    public const float Drift = 0.002f;
 
     private readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> gone = new();
-    // The frame of the oldest dent of a still caster not yet counted; -1 when there is none.
-    private long reshapedSince = -1;
+    // The frame of the oldest change that waits (a dent, a settled caster); -1 when there is none.
+    private long waitingSince = -1;
+    private bool sceneStarts;
 
     /// <summary>Moves whenever a shadow caster joins or leaves the still set.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Records a renderer's state this frame; true when it has been still long enough.</summary>
+    /// <summary>
+    /// The renderers first seen in the next frame count as still at once. A scene as it comes in
+    /// mostly stands still: waiting for all of it to settle drew every caster every frame for its
+    /// first second. Whatever does move leaves the set on its first move.
+    /// </summary>
+    public void SceneStarts() => sceneStarts = true;
+
+    /// <summary>Records a renderer's state this frame; true when it is in the still set.</summary>
     public bool Observe(MeshRenderer renderer, Mesh mesh, in Matrix4x4 model, bool caster, long frame)
     {
         if (!entries.TryGetValue(renderer, out var e))
@@ -36,42 +56,69 @@ internal sealed class StillnessTracker
             e = new Entry();
             entries.Add(renderer, e);
             e.Set(mesh, model, caster);
+            if (sceneStarts)
+            {
+                e.Still = true;
+                if (caster) Version++;
+            }
         }
-        else if (e.Still && e.Caster && caster && e.MeshVersion != mesh.Version && ReferenceEquals(e.Mesh, mesh) && e.Model == model)
+        else if (e.Still && e.Caster && caster && e.MeshVersion != mesh.Version && ReferenceEquals(e.Mesh, mesh) && !Moved(e.Model, model, mesh.Bounds))
         {
             e.MeshVersion = mesh.Version;
-            if (reshapedSince < 0) reshapedSince = frame;
+            if (waitingSince < 0) waitingSince = frame;
         }
-        else if (!ReferenceEquals(e.Mesh, mesh) || e.MeshVersion != mesh.Version || e.Model != model || e.Caster != caster)
+        else if (!ReferenceEquals(e.Mesh, mesh) || e.MeshVersion != mesh.Version || e.Caster != caster || Moved(e.Model, model, mesh.Bounds))
         {
             if (e.Still && e.Caster) Version++;
             e.Set(mesh, model, caster);
         }
         else if (!e.Still && ++e.Frames >= FramesToSettle)
         {
-            e.Still = true;
-            if (e.Caster) Version++;
+            if (!e.Caster) e.Still = true;
+            else if (waitingSince < 0) waitingSince = frame;
         }
         e.Seen = frame;
         return e.Still;
     }
 
-    /// <summary>Forgets renderers not observed in <paramref name="frame"/> (destroyed, switched off or culled from the scene).</summary>
+    /// <summary>
+    /// Forgets renderers not observed in <paramref name="frame"/> (destroyed, switched off or culled
+    /// from the scene), and lets the changes that waited long enough count.
+    /// </summary>
     public void EndFrame(long frame)
     {
+        sceneStarts = false;
+        bool catchUp = waitingSince >= 0 && frame - waitingSince >= CatchUpFrames;
         foreach (var (renderer, e) in entries)
         {
-            if (e.Seen == frame) continue;
-            if (e.Still && e.Caster) Version++;
-            gone.Add(renderer);
+            if (e.Seen != frame)
+            {
+                if (e.Still && e.Caster) Version++;
+                gone.Add(renderer);
+            }
+            else if (catchUp && !e.Still && e.Frames >= FramesToSettle) e.Still = true;
         }
         foreach (var renderer in gone) entries.Remove(renderer);
         gone.Clear();
-        if (reshapedSince >= 0 && frame - reshapedSince >= ReshapeFrames)
+        if (catchUp)
         {
             Version++;
-            reshapedSince = -1;
+            waitingSince = -1;
         }
+    }
+
+    // Whether a corner of the bounds lies farther than the drift from where the kept placement put it.
+    private static bool Moved(in Matrix4x4 kept, in Matrix4x4 now, Bounds bounds)
+    {
+        if (kept == now) return false;
+        var lo = bounds.Min;
+        var hi = bounds.Max;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+            if (Vector3.DistanceSquared(Vector3.Transform(p, kept), Vector3.Transform(p, now)) > Drift * Drift) return true;
+        }
+        return false;
     }
 
     private sealed class Entry

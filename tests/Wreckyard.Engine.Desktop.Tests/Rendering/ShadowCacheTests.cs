@@ -21,33 +21,43 @@ public sealed class ShadowCacheTests : IDisposable
     {
         var tracker = new StillnessTracker();
         var renderer = Renderer("crate");
+        var other = runner.Runtime.Scene.CreateObject("barrel").AddComponent<MeshRenderer>();
         var mesh = Primitives.Cube();
         var model = Matrix4x4.Identity;
         long frame = 0;
-        bool Observe()
+        bool otherStill = false;
+        bool Observe(int otherFrom = int.MaxValue)
         {
             bool still = tracker.Observe(renderer, mesh, model, caster: true, ++frame);
+            if (frame >= otherFrom) otherStill = tracker.Observe(other, mesh, Matrix4x4.Identity, caster: true, frame);
             tracker.EndFrame(frame);
             return still;
         }
+        void Settle()
+        {
+            for (int i = 0; i < StillnessTracker.FramesToSettle + StillnessTracker.CatchUpFrames + 1; i++) Observe();
+        }
 
-        for (int i = 0; i < StillnessTracker.FramesToSettle; i++) Assert.False(Observe());
+        // Settled, the crate waits for what comes to rest soon after (the barrel, 20 frames on), and they join together.
+        const int otherFrom = 21;
+        for (int i = 0; i < StillnessTracker.FramesToSettle; i++) Assert.False(Observe(otherFrom));
         int version = tracker.Version;
-        Assert.True(Observe());
+        for (int i = 0; i <= StillnessTracker.CatchUpFrames; i++) Assert.False(Observe(otherFrom));
         Assert.Equal(version + 1, tracker.Version);
-        Assert.True(Observe());
+        Assert.True(Observe(otherFrom));
+        Assert.True(otherStill);
         Assert.Equal(version + 1, tracker.Version);
 
         version = tracker.Version;
         model = Matrix4x4.CreateTranslation(0f, 0.01f, 0f);
         Assert.False(Observe());
-        Assert.Equal(version + 1, tracker.Version);
+        Assert.Equal(version + 2, tracker.Version); // the crate moved, the barrel went
 
-        for (int i = 0; i <= StillnessTracker.FramesToSettle; i++) Observe();
+        Settle();
         version = tracker.Version;
         // A dent (the mesh's version moves, the placement stays) keeps it still; the set counts
         // as changed once, when the oldest dent is old enough, however often it dents meanwhile.
-        for (int i = 0; i < StillnessTracker.ReshapeFrames; i++)
+        for (int i = 0; i < StillnessTracker.CatchUpFrames; i++)
         {
             mesh.SetVertices(mesh.Vertices);
             Assert.True(Observe());
@@ -55,13 +65,44 @@ public sealed class ShadowCacheTests : IDisposable
         }
         Assert.True(Observe());
         Assert.Equal(version + 1, tracker.Version);
-        for (int i = 0; i < StillnessTracker.ReshapeFrames; i++) Observe();
+        for (int i = 0; i < StillnessTracker.CatchUpFrames; i++) Observe();
         Assert.Equal(version + 1, tracker.Version);
 
-        for (int i = 0; i <= StillnessTracker.FramesToSettle; i++) Observe();
+        Settle();
         version = tracker.Version;
         tracker.EndFrame(++frame); // not drawn this frame: gone
         Assert.Equal(version + 1, tracker.Version);
+    }
+
+    [Fact]
+    public void A_scene_as_it_comes_in_counts_as_still_and_a_body_creeping_to_rest_settles_unless_its_creep_adds_up()
+    {
+        var tracker = new StillnessTracker();
+        var crate = Renderer("crate");
+        var car = runner.Runtime.Scene.CreateObject("car").AddComponent<MeshRenderer>();
+        var mesh = Primitives.Cube();
+        long frame = 0;
+        bool Observe(MeshRenderer renderer, float x)
+        {
+            bool still = tracker.Observe(renderer, mesh, Matrix4x4.CreateTranslation(x, 0f, 0f), caster: true, ++frame);
+            tracker.EndFrame(frame);
+            return still;
+        }
+
+        tracker.SceneStarts();
+        Assert.True(tracker.Observe(crate, mesh, Matrix4x4.Identity, caster: true, ++frame));
+        tracker.EndFrame(frame);
+        Assert.True(Observe(crate, 0f));
+        Assert.False(Observe(car, 0f)); // came after the scene's first frame
+
+        // Two hundredths of a millimetre a frame stays within the drift while it settles and waits to join...
+        float x = 0f;
+        for (int i = 0; i < StillnessTracker.FramesToSettle + StillnessTracker.CatchUpFrames; i++) Observe(car, x += 0.00002f);
+        Assert.True(Observe(car, x));
+        // ...but a creep that keeps going adds up past it and counts as a move.
+        bool left = false;
+        for (int i = 0; i < 60 && !left; i++) left = !Observe(car, x += 0.00002f);
+        Assert.True(left);
     }
 
     [Fact]
@@ -84,24 +125,31 @@ public sealed class ShadowCacheTests : IDisposable
     public void A_shadow_view_stays_put_while_the_camera_moves_a_little_and_always_holds_the_slice_it_shades()
     {
         var rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0f);
-        var views = new HashSet<Matrix4x4>();
-        for (int step = 0; step <= 40; step++)
+        var start = new Vector3(3f, 2f, 0f);
+        float step = ShadowFit.Fit(start, rotation, 60f, 16f / 9f, 0.1f, 20f, Sun, 1024).Step;
+        // Creeping forward 5 cm a frame, then swaying back and forth by most of a step, as the
+        // renderer asks: with the view it kept.
+        var creep = Enumerable.Range(0, 41).Select(i => start + new Vector3(0f, 0f, 0.05f * i));
+        var sway = Enumerable.Range(0, 60).Select(i => start + new Vector3(0.7f * step * MathF.Sin(i * 0.4f), 0f, 0f));
+        foreach (var (path, most) in new[] { (creep, 2), (sway, 1) })
         {
-            // Creeping forward 5 cm a frame.
-            var position = new Vector3(3f, 2f, 0.05f * step);
-            var view = ShadowFit.Fit(position, rotation, 60f, 16f / 9f, 0.1f, 20f, Sun, 1024);
-            views.Add(view.ViewProjection);
-            foreach (var corner in SliceCorners(position, rotation, 0.1f, 20f))
+            var views = new HashSet<Matrix4x4>();
+            ShadowView? kept = null;
+            foreach (var position in path)
             {
-                var ndc = ViewMath.ToNdc(corner, view.ViewProjection);
-                Assert.InRange(ndc.X, -1f, 1f);
-                Assert.InRange(ndc.Y, -1f, 1f);
-                Assert.InRange(ndc.Z, -1f, 1f);
+                var view = ShadowFit.Fit(position, rotation, 60f, 16f / 9f, 0.1f, 20f, Sun, 1024, kept);
+                kept = view;
+                views.Add(view.ViewProjection);
+                foreach (var corner in SliceCorners(position, rotation, 0.1f, 20f))
+                {
+                    var ndc = ViewMath.ToNdc(corner, view.ViewProjection);
+                    Assert.InRange(ndc.X, -1f, 1f);
+                    Assert.InRange(ndc.Y, -1f, 1f);
+                    Assert.InRange(ndc.Z, -1f, 1f);
+                }
             }
+            Assert.InRange(views.Count, 1, most);
         }
-
-        // Two metres of travel cross only a few of the view's steps.
-        Assert.InRange(views.Count, 1, 4);
     }
 
     [Theory]
