@@ -11,7 +11,7 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawBatches
 {
-    private readonly Dictionary<(Mesh, Material), int> open = new();
+    private readonly Dictionary<(Mesh, Material?), int> open = new();
     private Batch[] batches = new Batch[64];
     private int[] added = new int[256];
     private int[] groupOf = new int[256];
@@ -45,9 +45,10 @@ internal sealed class DrawBatches
 
     /// <summary>
     /// Adds a drawable (by index) to the group of its mesh and material, or starts one; with
-    /// <paramref name="alone"/> it gets a group of its own, where it stands in the order.
+    /// <paramref name="alone"/> it gets a group of its own, where it stands in the order. Without a
+    /// material, drawables group by their mesh alone (a depth-only pass).
     /// </summary>
-    public void Add(Mesh mesh, Material material, int drawable, bool alone = false)
+    public void Add(Mesh mesh, Material? material, int drawable, bool alone = false)
     {
         if (alone || !open.TryGetValue((mesh, material), out int group))
         {
@@ -95,8 +96,8 @@ internal sealed class DrawBatches
         /// <summary>The mesh they draw.</summary>
         public Mesh Mesh;
 
-        /// <summary>Their material.</summary>
-        public Material Material;
+        /// <summary>Their material; null when grouped by mesh alone.</summary>
+        public Material? Material;
 
         /// <summary>Where the group's members start among all grouped members.</summary>
         public int Start;

@@ -28,7 +28,7 @@ internal sealed class MeshShading : IDisposable
     public MeshShading(GpuTextureCache textures, bool instanced)
     {
         this.textures = textures;
-        var vertex = instanced ? ShaderSources.MeshVertex.Replace("#version 330", "#version 330\n#define INSTANCED") : ShaderSources.MeshVertex;
+        var vertex = instanced ? ShaderSources.Instanced(ShaderSources.MeshVertex) : ShaderSources.MeshVertex;
         program = GpuProgram.Compile(instanced ? "instanced mesh" : "mesh", vertex, ShaderSources.MeshFragment);
         var m = program;
         mModel = m.Location("matModel");

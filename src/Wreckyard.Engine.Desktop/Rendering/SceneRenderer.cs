@@ -46,6 +46,11 @@ internal sealed class SceneRenderer : IDisposable
     // The one of the two mesh programs in use.
     private MeshShading? shading;
     private readonly GpuProgram shadowProgram;
+    private readonly GpuProgram instancedShadowProgram;
+    // The still casters of a tile's cache, grouped by mesh; each tile has its own placements, since a
+    // buffer written twice in a frame waits for the draws that read it.
+    private readonly DrawBatches casterBatches = new();
+    private readonly InstanceBuffer[] cacheInstances = [new(), new()];
     private readonly GpuProgram skyProgram;
     private readonly GpuProgram depthCopyProgram;
     private readonly GpuProgram edgeProgram;
@@ -84,8 +89,8 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 sortOrigin;
     private long frame;
 
-    // Uniform locations of the shadow program.
-    private readonly int sModel, sViewProj;
+    // Uniform locations of the shadow programs.
+    private readonly int sModel, sViewProj, siViewProj;
     // ... of the sky program.
     private readonly int kInvViewProj, kHorizon, kZenith, kSunDir, kSunColor, kFogColor, kHaze;
     // ... of the shadow-cache copy.
@@ -102,6 +107,7 @@ internal sealed class SceneRenderer : IDisposable
         single = new MeshShading(textures, instanced: false);
         instanced = new MeshShading(textures, instanced: true);
         shadowProgram = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        instancedShadowProgram = GpuProgram.Compile("instanced shadow", ShaderSources.Instanced(ShaderSources.ShadowVertex), ShaderSources.ShadowFragment);
         skyProgram = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthCopyProgram = GpuProgram.Compile("shadow copy", ShaderSources.ScreenVertex, ShaderSources.DepthCopyFragment);
         edgeProgram = GpuProgram.Compile("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothFragment);
@@ -114,6 +120,7 @@ internal sealed class SceneRenderer : IDisposable
 
         sModel = shadowProgram.Location("matModel");
         sViewProj = shadowProgram.Location("matViewProj");
+        siViewProj = instancedShadowProgram.Location("matViewProj");
 
         var k = skyProgram;
         kInvViewProj = k.Location("invViewProj");
@@ -233,6 +240,8 @@ internal sealed class SceneRenderer : IDisposable
         instanced.Dispose();
         instances.Dispose();
         shadowProgram.Dispose();
+        instancedShadowProgram.Dispose();
+        foreach (var buffer in cacheInstances) buffer.Dispose();
         skyProgram.Dispose();
     }
 
@@ -419,7 +428,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(map.CacheFramebuffer);
             ClearTile(tile);
-            DrawCasters(shadow, frustum, still: true, tile);
+            DrawStillCasters(shadow, frustum, tile);
             cachedViews[tile] = shadow;
             cachedVersions[tile] = stillness.Version;
             cacheDrawings[tile]++;
@@ -449,7 +458,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(tile * size, 0, size, size);
-        movedRects[tile] = DrawCasters(shadow, frustum, still: false, tile);
+        movedRects[tile] = DrawMovingCasters(shadow, frustum, tile);
     }
 
     private void ClearTile(int tile)
@@ -461,27 +470,59 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Returns the texels the casters drawn can have covered.
-    private TexelRect DrawCasters(ShadowView shadow, in Frustum frustum, bool still, int tile)
+    private TexelRect DrawMovingCasters(ShadowView shadow, in Frustum frustum, int tile)
     {
         var covered = TexelRect.Empty;
-        // A caster a few texels across throws no shadow the filtering leaves visible.
-        float smallestCaster = shadow.WorldTexel * quality.SmallestPixels;
         shadowProgram.Use();
         shadowProgram.Set(sViewProj, shadow.ViewProjection);
         foreach (var d in drawables)
         {
-            if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) continue;
-            if (d.Bounds.Size.Length() < smallestCaster) continue;
-            // Still casters are kept in the cache whatever the camera does, so only moving ones are left out.
-            if (tile == 1 && !still && nearSlice.HoldsShadowOf(d.Bounds)) continue;
-            var mesh = detail.Pick(d.Mesh, shadow.WorldTexel * ShadowDetailTexels / d.Scale);
-            if (!meshes.TryGet(mesh, frame, out var vertexArray, out var count)) continue;
+            if (!Casts(d, shadow, frustum, still: false, tile)) continue;
+            if (!meshes.TryGet(CasterMesh(d, shadow), frame, out var vertexArray, out var count)) continue;
             shadowProgram.Set(sModel, d.Model);
             DrawIndexed(vertexArray, count);
-            if (!still) covered = covered.Union(TexelRect.Covering(shadow.ViewProjection, d.Bounds, shadowMap!.TileSize));
+            covered = covered.Union(TexelRect.Covering(shadow.ViewProjection, d.Bounds, shadowMap!.TileSize));
         }
         return covered;
     }
+
+    // A cache holds hundreds of casters but only so many meshes (a car park's wheels, its pillars): one instanced draw per mesh.
+    private void DrawStillCasters(ShadowView shadow, in Frustum frustum, int tile)
+    {
+        casterBatches.Begin(drawables.Count);
+        for (int i = 0; i < drawables.Count; i++)
+            if (Casts(drawables[i], shadow, frustum, still: true, tile)) casterBatches.Add(CasterMesh(drawables[i], shadow), null, i);
+        casterBatches.End();
+        var placements = cacheInstances[tile];
+        placements.Clear();
+        for (int b = 0; b < casterBatches.Count; b++)
+        {
+            casterBatches[b].FirstInstance = placements.Count;
+            foreach (int i in casterBatches.Members(b)) placements.Add(drawables[i].Model);
+        }
+        placements.Upload();
+        instancedShadowProgram.Use();
+        instancedShadowProgram.Set(siViewProj, shadow.ViewProjection);
+        for (int b = 0; b < casterBatches.Count; b++)
+        {
+            ref var batch = ref casterBatches[b];
+            if (!meshes.TryGet(batch.Mesh, frame, out var vertexArray, out var count)) continue;
+            placements.Draw(vertexArray, count, batch.FirstInstance, batch.Size);
+            DrawCalls++;
+            Triangles += (long)count / 3 * batch.Size;
+        }
+    }
+
+    private bool Casts(in Drawable d, ShadowView shadow, in Frustum frustum, bool still, int tile)
+    {
+        if (d.Still != still || !d.CastShadows || d.Transparent || !frustum.Intersects(d.Bounds)) return false;
+        // A caster a few texels across throws no shadow the filtering leaves visible.
+        if (d.Bounds.Size.Length() < shadow.WorldTexel * quality.SmallestPixels) return false;
+        // Still casters are kept in the cache whatever the camera does, so only moving ones are left out.
+        return tile == 0 || still || !nearSlice.HoldsShadowOf(d.Bounds);
+    }
+
+    private Mesh CasterMesh(in Drawable d, ShadowView shadow) => detail.Pick(d.Mesh, shadow.WorldTexel * ShadowDetailTexels / d.Scale);
 
     private void DrawSky(Camera camera, Light? light, Matrix4x4 viewProj, float far)
     {
@@ -582,7 +623,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref var batch = ref batches[b];
             if (!meshes.TryGet(batch.Mesh, frame, out var vertexArray, out var count)) continue;
-            instanced.SetMaterial(batch.Material, opaque: true);
+            instanced.SetMaterial(batch.Material!, opaque: true);
             instances.Draw(vertexArray, count, batch.FirstInstance, batch.Size);
             DrawCalls++;
             Triangles += (long)count / 3 * batch.Size;

@@ -3,6 +3,9 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <summary>The GLSL 330 programs of the renderer, compiled when the window opens.</summary>
 internal static class ShaderSources
 {
+    /// <summary>A vertex program with INSTANCED defined.</summary>
+    public static string Instanced(string vertex) => vertex.Replace("#version 330", "#version 330\n#define INSTANCED");
+
     /// <summary>
     /// Meshes: world position, normal and tiled texture coordinates. With INSTANCED defined, the
     /// placement and normal matrix come per instance from attributes 4 to 10 (see InstanceBuffer).
@@ -130,11 +133,16 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Shadow casters: position only.</summary>
+    /// <summary>Shadow casters: position only. With INSTANCED defined, the placement comes per instance as in <see cref="MeshVertex"/>.</summary>
     public const string ShadowVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 4) in mat4 instanceModel;
+        #define matModel instanceModel
+        #else
         uniform mat4 matModel;
+        #endif
         uniform mat4 matViewProj;
         void main()
         {

@@ -7,15 +7,15 @@ namespace Wreckyard.Engine.Desktop.Rendering;
 /// <summary>
 /// Tells which mesh renderers have stood still (same placement, same mesh) for a while, and counts
 /// changes of the set of still shadow casters, so their shadows can be drawn once and kept. A
-/// caster that moves or goes away leaves the set at once. Changes that need not show at once wait
-/// until the oldest is <see cref="CatchUpFrames"/> old and then count as one, so kept shadows
-/// catch up at most that often:
+/// caster that moves or goes away leaves the set at once. Changes that need not show at once wait,
+/// and count as one with whatever else waits when the first has waited long enough:
 /// <list type="bullet">
-/// <item>A still caster that dents stays in the set: its kept shadow differs from its new one by
-/// the dent, and a car pressed into a wall dents it every frame, which redrew every kept shadow
-/// every frame.</item>
-/// <item>A caster that has settled is drawn as moving until it joins: a car's parts come to rest a
-/// few frames apart, and each joining on its own redrew the kept shadows for each.</item>
+/// <item>A still caster that dents stays in the set, for up to <see cref="ReshapeFrames"/>: its kept
+/// shadow differs from its new one by the dent, and a car pressed into a wall dents it every
+/// frame, which redrew every kept shadow every frame.</item>
+/// <item>A caster that has settled is drawn as moving until it joins, for up to
+/// <see cref="JoinFrames"/>: a car's parts come to rest a few frames apart, and each joining on
+/// its own redrew the kept shadows for each.</item>
 /// </list>
 /// A renderer counts as unmoved while no corner of its bounds has strayed <see cref="Drift"/> from
 /// where it last moved to: a body coming to rest creeps by fractions of a millimetre for a second
@@ -26,16 +26,20 @@ internal sealed class StillnessTracker
     /// <summary>Frames a renderer must keep still before it counts as still.</summary>
     public const int FramesToSettle = 45;
 
-    /// <summary>Frames a dent of a still caster, or a settled caster's joining, may wait before the still set counts as changed.</summary>
-    public const int CatchUpFrames = 30;
+    /// <summary>Frames a still caster's dent may wait before the still set counts as changed.</summary>
+    public const int ReshapeFrames = 30;
+
+    /// <summary>Frames a settled caster may wait to join the still set.</summary>
+    public const int JoinFrames = 10;
 
     /// <summary>Metres a renderer's bounds may stray and still count as unmoved: well under a shadow-map texel.</summary>
     public const float Drift = 0.002f;
 
     private readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> gone = new();
-    // The frame of the oldest change that waits (a dent, a settled caster); -1 when there is none.
-    private long waitingSince = -1;
+    // The frames of the oldest dent and the first settled caster that wait; -1 when none does.
+    private long reshapedSince = -1;
+    private long settledSince = -1;
     private bool sceneStarts;
 
     /// <summary>Moves whenever a shadow caster joins or leaves the still set.</summary>
@@ -65,7 +69,7 @@ internal sealed class StillnessTracker
         else if (e.Still && e.Caster && caster && e.MeshVersion != mesh.Version && ReferenceEquals(e.Mesh, mesh) && !Moved(e.Model, model, mesh.Bounds))
         {
             e.MeshVersion = mesh.Version;
-            if (waitingSince < 0) waitingSince = frame;
+            if (reshapedSince < 0) reshapedSince = frame;
         }
         else if (!ReferenceEquals(e.Mesh, mesh) || e.MeshVersion != mesh.Version || e.Caster != caster || Moved(e.Model, model, mesh.Bounds))
         {
@@ -75,7 +79,7 @@ internal sealed class StillnessTracker
         else if (!e.Still && ++e.Frames >= FramesToSettle)
         {
             if (!e.Caster) e.Still = true;
-            else if (waitingSince < 0) waitingSince = frame;
+            else if (settledSince < 0) settledSince = frame;
         }
         e.Seen = frame;
         return e.Still;
@@ -88,7 +92,8 @@ internal sealed class StillnessTracker
     public void EndFrame(long frame)
     {
         sceneStarts = false;
-        bool catchUp = waitingSince >= 0 && frame - waitingSince >= CatchUpFrames;
+        bool catchUp = (reshapedSince >= 0 && frame - reshapedSince >= ReshapeFrames)
+            || (settledSince >= 0 && frame - settledSince >= JoinFrames);
         foreach (var (renderer, e) in entries)
         {
             if (e.Seen != frame)
@@ -103,7 +108,8 @@ internal sealed class StillnessTracker
         if (catchUp)
         {
             Version++;
-            waitingSince = -1;
+            reshapedSince = -1;
+            settledSince = -1;
         }
     }
 

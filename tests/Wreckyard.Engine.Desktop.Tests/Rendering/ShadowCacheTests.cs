@@ -35,14 +35,14 @@ public sealed class ShadowCacheTests : IDisposable
         }
         void Settle()
         {
-            for (int i = 0; i < StillnessTracker.FramesToSettle + StillnessTracker.CatchUpFrames + 1; i++) Observe();
+            for (int i = 0; i < StillnessTracker.FramesToSettle + StillnessTracker.JoinFrames + 1; i++) Observe();
         }
 
-        // Settled, the crate waits for what comes to rest soon after (the barrel, 20 frames on), and they join together.
-        const int otherFrom = 21;
+        // Settled, the crate waits for what comes to rest soon after (the barrel, a few frames on), and they join together.
+        const int otherFrom = 6;
         for (int i = 0; i < StillnessTracker.FramesToSettle; i++) Assert.False(Observe(otherFrom));
         int version = tracker.Version;
-        for (int i = 0; i <= StillnessTracker.CatchUpFrames; i++) Assert.False(Observe(otherFrom));
+        for (int i = 0; i <= StillnessTracker.JoinFrames; i++) Assert.False(Observe(otherFrom));
         Assert.Equal(version + 1, tracker.Version);
         Assert.True(Observe(otherFrom));
         Assert.True(otherStill);
@@ -57,7 +57,7 @@ public sealed class ShadowCacheTests : IDisposable
         version = tracker.Version;
         // A dent (the mesh's version moves, the placement stays) keeps it still; the set counts
         // as changed once, when the oldest dent is old enough, however often it dents meanwhile.
-        for (int i = 0; i < StillnessTracker.CatchUpFrames; i++)
+        for (int i = 0; i < StillnessTracker.ReshapeFrames; i++)
         {
             mesh.SetVertices(mesh.Vertices);
             Assert.True(Observe());
@@ -65,7 +65,7 @@ public sealed class ShadowCacheTests : IDisposable
         }
         Assert.True(Observe());
         Assert.Equal(version + 1, tracker.Version);
-        for (int i = 0; i < StillnessTracker.CatchUpFrames; i++) Observe();
+        for (int i = 0; i < StillnessTracker.ReshapeFrames; i++) Observe();
         Assert.Equal(version + 1, tracker.Version);
 
         Settle();
@@ -95,13 +95,13 @@ public sealed class ShadowCacheTests : IDisposable
         Assert.True(Observe(crate, 0f));
         Assert.False(Observe(car, 0f)); // came after the scene's first frame
 
-        // Two hundredths of a millimetre a frame stays within the drift while it settles and waits to join...
+        // Three hundredths of a millimetre a frame stays within the drift while it settles and waits to join...
         float x = 0f;
-        for (int i = 0; i < StillnessTracker.FramesToSettle + StillnessTracker.CatchUpFrames; i++) Observe(car, x += 0.00002f);
+        for (int i = 0; i < StillnessTracker.FramesToSettle + StillnessTracker.JoinFrames; i++) Observe(car, x += 0.00003f);
         Assert.True(Observe(car, x));
         // ...but a creep that keeps going adds up past it and counts as a move.
         bool left = false;
-        for (int i = 0; i < 60 && !left; i++) left = !Observe(car, x += 0.00002f);
+        for (int i = 0; i < 60 && !left; i++) left = !Observe(car, x += 0.00003f);
         Assert.True(left);
     }
 
