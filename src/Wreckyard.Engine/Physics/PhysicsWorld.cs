@@ -33,6 +33,8 @@ public sealed class PhysicsWorld
     private readonly List<CharacterController> controllers = new();
     private readonly List<BodyProxy> bodies = new();
     private readonly List<BodyProxy> dirtyBodies = new();
+    private readonly List<Action> preparations = new();
+    private readonly HashSet<Meshes.Mesh> standInsAsked = new(ReferenceEqualityComparer.Instance);
     private readonly List<BodyProxy> written = new();
     private readonly List<BodyProxy> faulted = new();
     private readonly List<BodyProxy> leaving = new();
@@ -455,6 +457,7 @@ public sealed class PhysicsWorld
     {
         if (structureDirty) UpdateMembership();
         if (dirtyBodies.Count == 0) return;
+        PrepareMeshShapes();
         foreach (var body in dirtyBodies)
         {
             body.ShapesDirty = false;
@@ -464,6 +467,31 @@ public sealed class PhysicsWorld
         dirtyBodies.Clear();
         RefreshTriggers();
     }
+
+    // Hull sampling and stand-ins took most of a level's first build, one mesh after another: they
+    // read nothing but their meshes, so the dirty bodies' are worked out together on the workers.
+    // The library's shapes are still made one by one, in order, so they are numbered as before.
+    private void PrepareMeshShapes()
+    {
+        foreach (var body in dirtyBodies)
+        {
+            if (body.Removed) continue;
+            bool convex = KindOf(body) == BodyKind.Dynamic;
+            foreach (var c in body.Colliders)
+                if (c is MeshCollider mesh && c.Transform.Position.Length() <= PhysicsLimits.MaxDistance
+                    && ShapePlacement.TryCompute(c.Transform, body.Frame, out var placement)
+                    && mesh.Prepare(placement, convex, standInsAsked) is { } work)
+                    preparations.Add(work);
+        }
+        if (preparations.Count > 1) Parallel.ForEach(preparations, static work => work());
+        else if (preparations.Count == 1) preparations[0]();
+        preparations.Clear();
+        standInsAsked.Clear();
+    }
+
+    private static BodyKind KindOf(BodyProxy body) =>
+        body.Rigidbody is { } rb ? (rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic)
+        : body.Controller is not null ? BodyKind.Kinematic : BodyKind.Static;
 
     private void UpdateMembership()
     {
@@ -578,8 +606,7 @@ public sealed class PhysicsWorld
         var jitterBody = body.Jitter;
         jitterBody.ClearShapes(MassInertiaUpdateMode.Preserve);
         var rb = body.Rigidbody;
-        body.Kind = rb is not null ? (rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic)
-            : body.Controller is not null ? BodyKind.Kinematic : BodyKind.Static;
+        body.Kind = KindOf(body);
         var convex = body.Kind == BodyKind.Dynamic;
 
         body.HasTrigger = false;

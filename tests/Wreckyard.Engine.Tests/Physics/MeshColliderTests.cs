@@ -84,6 +84,61 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void Colliders_built_together_share_a_meshs_stand_in_and_get_the_hulls_they_would_get_alone()
+    {
+        // A car whose body is a stretched, turned ball: a hull of sampled points in the car's frame.
+        static void AddCar(Engine.Scenes.Scene scene, int index, float stretch)
+        {
+            var car = scene.CreateObject($"Car{index}");
+            car.Transform.Position = new Vector3(index * 4f, 3f, 10f);
+            car.AddComponent<Rigidbody>();
+            var part = scene.CreateObject($"Body{index}");
+            part.Transform.SetParent(car.Transform);
+            part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f * index, 0.2f, 0f);
+            part.Transform.LocalScale = new Vector3(stretch, 1f, 1f);
+            var collider = part.AddComponent<MeshCollider>();
+            collider.SharedMesh = Primitives.Sphere(0.5f, 64, 48);
+        }
+        static float Volume(MeshCollider collider)
+        {
+            collider.Shapes.Single().CalculateMassInertia(out _, out _, out var volume);
+            return volume;
+        }
+
+        float[] stretches = [1f, 1.5f, 2f, 0.7f];
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.NewScene();
+        var wall = Primitives.Box(new Vector3(6f, 2f, 0.4f), 12);
+        var pieces = new List<MeshCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            var piece = scene.CreateObject($"Wall{i}");
+            piece.Transform.Position = new Vector3(i * 8f, 1f, 0f);
+            var collider = piece.AddComponent<MeshCollider>();
+            collider.SharedMesh = wall;
+            pieces.Add(collider);
+        }
+        for (int i = 0; i < stretches.Length; i++) AddCar(scene, i, stretches[i]);
+        runner.Steps(1);
+
+        var standIn = MeshCollider.StandIn(wall);
+        Assert.NotNull(standIn);
+        Assert.Same(standIn, MeshCollider.StandIn(wall));
+        Assert.All(pieces, p => Assert.Equal(standIn!.TriangleCount, p.Shapes.Count));
+        for (int i = 0; i < stretches.Length; i++)
+        {
+            using var alone = new HeadlessRunner();
+            var own = alone.Runtime.NewScene();
+            AddCar(own, i, stretches[i]);
+            alone.Steps(1);
+            float volume = Volume(scene.Find($"Body{i}")!.GetComponent<MeshCollider>()!);
+            Assert.Equal(Volume(own.Find($"Body{i}")!.GetComponent<MeshCollider>()!), volume);
+            float ball = 4f / 3f * MathF.PI * 0.125f * stretches[i];
+            Assert.InRange(volume, 0.9f * ball, ball);
+        }
+    }
+
+    [Fact]
     public void A_kinematic_mesh_collider_is_a_triangle_mesh()
     {
         using var runner = new HeadlessRunner();
