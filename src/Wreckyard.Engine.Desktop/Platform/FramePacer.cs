@@ -22,8 +22,9 @@ public sealed class FramePacer
         {
             if (value == rate) return;
             rate = value;
+            // The last frame's start stays the reference: a scene that sets its rate as it starts
+            // (after the long first frame after a load) has that frame made up, not lost.
             period = value > 0 ? 1.0 / value : 0;
-            deadline = double.NaN;
         }
     }
 
@@ -33,9 +34,8 @@ public sealed class FramePacer
     /// </summary>
     public double Wait(double now)
     {
-        if (period <= 0) return 0;
-        // The last deadline is when this frame was let start.
-        if (double.IsNaN(deadline) || now - deadline > MakeUpPeriods * period)
+        // The last deadline is when this frame was let start; unheld, the next starts now.
+        if (period <= 0 || double.IsNaN(deadline) || now - deadline > MakeUpPeriods * period)
         {
             deadline = now;
             return 0;

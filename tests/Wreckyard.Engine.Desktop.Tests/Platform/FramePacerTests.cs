@@ -6,10 +6,10 @@ public sealed class FramePacerTests
 {
     // Runs frames on a pretend clock: each takes work(i) seconds, and every wait ends oversleep late.
     // Returns the clock time at the end of each frame's wait.
-    private static List<double> Run(FramePacer pacer, int frames, Func<int, double> work, double oversleep)
+    private static List<double> Run(FramePacer pacer, int frames, Func<int, double> work, double oversleep, double start = 100.0)
     {
         var ends = new List<double>();
-        double now = 100.0;
+        double now = start;
         for (int i = 0; i < frames; i++)
         {
             now += work(i);
@@ -41,6 +41,18 @@ public sealed class FramePacerTests
         // Every tenth frame takes 25 ms, the others 8 ms: 10 frames take 97 ms of work, under 166.7 ms.
         var ends = Run(pacer, 601, i => i % 10 == 0 ? 0.025 : 0.008, 0.0005);
         Assert.InRange(Rate(ends, 0), 59.9, 60.1);
+    }
+
+    [Fact]
+    public void A_rate_set_after_unheld_frames_makes_up_the_frame_it_was_set_in()
+    {
+        // A scene that holds itself to 60 sets the rate as it starts, in the long frame after its load.
+        var pacer = new FramePacer();
+        Assert.Equal(0, pacer.Wait(100.0)); // an unheld frame ends: the next starts at 100 s
+        pacer.Rate = 60;
+        var ends = Run(pacer, 60, i => i == 0 ? 0.030 : 0.005, 0, start: 100.0);
+        // The 30 ms frame's overrun comes off the waits after it: 60 frames take a second from its start.
+        Assert.InRange(ends[^1] - 100.0, 1.0 - 1e-6, 1.0 + 1e-6);
     }
 
     [Fact]
