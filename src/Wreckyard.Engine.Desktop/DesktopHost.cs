@@ -7,6 +7,7 @@ using Wreckyard.Engine.Desktop.Platform;
 using Wreckyard.Engine.Desktop.Profiling;
 using Wreckyard.Engine.Desktop.Rendering;
 using Wreckyard.Engine.Input;
+using Wreckyard.Engine.Physics;
 using Wreckyard.Engine.Runtime;
 using EngineTexture = Wreckyard.Engine.Rendering.Texture2D;
 
@@ -55,6 +56,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
+        PhysicsWorld.WarmUpInBackground();
         RaylibLog.Attach(runtime.Log);
         seenQualitySetting = runtime.Settings.GetString(QualityChoice.SettingKey, "");
         var chosen = ChosenQuality();

@@ -8,17 +8,43 @@ namespace Wreckyard.Engine.Physics;
 /// <summary>
 /// The physics library's code is compiled on first use, and a scene's first step took over 100 ms
 /// for it, the frame after the load, whatever the scene. Stepping a throwaway world with a body of
-/// each kind of shape, once per process as the first real world is made, moves that cost into the
-/// load.
+/// each kind of shape, once per process, before the first real world is made, moves that cost out
+/// of play: into the load, or onto a worker while the window opens.
 /// </summary>
 internal static class LibraryWarmUp
 {
-    private static bool done;
+    private static readonly object Gate = new();
+    private static Task? warmUp;
 
-    public static void RunOnce()
+    /// <summary>Starts the warm-up on a worker, unless it has run or is running.</summary>
+    public static void Begin()
     {
-        if (done) return;
-        done = true;
+        lock (Gate) warmUp ??= Task.Run(Run);
+    }
+
+    /// <summary>
+    /// Returns once the warm-up is done, running it here if nothing started it. The library numbers
+    /// its bodies and shapes across the process: nothing of a real world is made while it runs, so
+    /// they are numbered alike in every run.
+    /// </summary>
+    public static void Finish()
+    {
+        Task running;
+        lock (Gate)
+        {
+            if (warmUp is null)
+            {
+                Run();
+                warmUp = Task.CompletedTask;
+                return;
+            }
+            running = warmUp;
+        }
+        running.GetAwaiter().GetResult();
+    }
+
+    private static void Run()
+    {
         using var world = new World { SolveMode = SolveMode.Deterministic };
         var ground = world.CreateRigidBody();
         ground.MotionType = MotionType.Static;

@@ -22,6 +22,13 @@ public sealed class PhysicsWorld
     /// <summary>Layers a ray hits when no mask is given.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>
+    /// Compiles the physics library's code on a worker, once per process, for a host with other
+    /// work to do before its first scene (opening a window); the first world made waits for it.
+    /// Without it, the first world does it itself.
+    /// </summary>
+    public static void WarmUpInBackground() => LibraryWarmUp.Begin();
+
     /// <summary>A kinematic body asked to move farther than this in one step jumps there instead of sweeping bodies away.</summary>
     internal const float KinematicJumpDistance = 5f;
 
@@ -378,7 +385,7 @@ public sealed class PhysicsWorld
 
     private World CreateWorld()
     {
-        LibraryWarmUp.RunOnce();
+        LibraryWarmUp.Finish();
         var world = new World
         {
             Gravity = gravity.ToJ(),
