@@ -92,8 +92,9 @@ internal sealed class StillnessTracker
     public void EndFrame(long frame)
     {
         sceneStarts = false;
-        bool catchUp = (reshapedSince >= 0 && frame - reshapedSince >= ReshapeFrames)
-            || (settledSince >= 0 && frame - settledSince >= JoinFrames);
+        bool reshapeDue = reshapedSince >= 0 && frame - reshapedSince >= ReshapeFrames;
+        bool catchUp = reshapeDue || (settledSince >= 0 && frame - settledSince >= JoinFrames);
+        bool joined = false;
         foreach (var (renderer, e) in entries)
         {
             if (e.Seen != frame)
@@ -101,16 +102,15 @@ internal sealed class StillnessTracker
                 if (e.Still && e.Caster) Version++;
                 gone.Add(renderer);
             }
-            else if (catchUp && !e.Still && e.Frames >= FramesToSettle) e.Still = true;
+            else if (catchUp && !e.Still && e.Frames >= FramesToSettle) e.Still = joined = true;
         }
         foreach (var renderer in gone) entries.Remove(renderer);
         gone.Clear();
-        if (catchUp)
-        {
-            Version++;
-            reshapedSince = -1;
-            settledSince = -1;
-        }
+        if (!catchUp) return;
+        // The settled caster that started the wait may have moved off again: then nothing changed.
+        if (reshapeDue || joined) Version++;
+        reshapedSince = -1;
+        settledSince = -1;
     }
 
     // Whether a corner of the bounds lies farther than the drift from where the kept placement put it.

@@ -106,6 +106,31 @@ public sealed class ShadowCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_caster_that_moves_off_before_it_joins_leaves_the_kept_shadows_as_they_are()
+    {
+        var tracker = new StillnessTracker();
+        var renderer = Renderer("car");
+        var mesh = Primitives.Cube();
+        long frame = 0;
+        float x = 0f;
+        void Observe()
+        {
+            tracker.Observe(renderer, mesh, Matrix4x4.CreateTranslation(x, 0f, 0f), caster: true, ++frame);
+            tracker.EndFrame(frame);
+        }
+
+        for (int i = 0; i <= StillnessTracker.FramesToSettle; i++) Observe();
+        // Settled and waiting to join, it drives off.
+        for (int i = 0; i <= StillnessTracker.JoinFrames; i++)
+        {
+            x += 0.1f;
+            Observe();
+        }
+
+        Assert.Equal(0, tracker.Version);
+    }
+
+    [Fact]
     public void Renderers_that_cast_no_shadow_never_move_the_still_set()
     {
         var tracker = new StillnessTracker();
