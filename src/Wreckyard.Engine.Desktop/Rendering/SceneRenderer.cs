@@ -494,13 +494,7 @@ internal sealed class SceneRenderer : IDisposable
             if (Casts(drawables[i], shadow, frustum, still: true, tile)) casterBatches.Add(CasterMesh(drawables[i], shadow), null, i);
         casterBatches.End();
         var placements = cacheInstances[tile];
-        placements.Clear();
-        for (int b = 0; b < casterBatches.Count; b++)
-        {
-            casterBatches[b].FirstInstance = placements.Count;
-            foreach (int i in casterBatches.Members(b)) placements.Add(drawables[i].Model);
-        }
-        placements.Upload();
+        UploadPlacements(casterBatches, placements);
         instancedShadowProgram.Use();
         instancedShadowProgram.Set(siViewProj, shadow.ViewProjection);
         for (int b = 0; b < casterBatches.Count; b++)
@@ -511,6 +505,18 @@ internal sealed class SceneRenderer : IDisposable
             DrawCalls++;
             Triangles += (long)count / 3 * batch.Size;
         }
+    }
+
+    // Every group's members' placements, group after group, sent up in one go.
+    private void UploadPlacements(DrawBatches groups, InstanceBuffer into)
+    {
+        into.Clear();
+        for (int b = 0; b < groups.Count; b++)
+        {
+            groups[b].FirstInstance = into.Count;
+            foreach (int i in groups.Members(b)) into.Add(drawables[i].Model);
+        }
+        into.Upload();
     }
 
     private bool Casts(in Drawable d, ShadowView shadow, in Frustum frustum, bool still, int tile)
@@ -610,13 +616,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (int i in opaque)
             batches.Add(detail.Pick(drawables[i].Mesh, allowedErrors[i]), drawables[i].Material, i, alone: sortKeys[i] >= FlatOrder);
         batches.End();
-        instances.Clear();
-        for (int b = 0; b < batches.Count; b++)
-        {
-            batches[b].FirstInstance = instances.Count;
-            foreach (int i in batches.Members(b)) instances.Add(drawables[i].Model);
-        }
-        instances.Upload();
+        UploadPlacements(batches, instances);
         // Single objects too: switching between two programs cost more than their instanced draws.
         UseShading(instanced);
         for (int b = 0; b < batches.Count; b++)
